@@ -9,6 +9,7 @@ public sealed class Scene
     private readonly List<SceneObject> _objects = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
     private long _nextCreationIndex;
+    private long _poseStamp;
 
     internal Scene(Engine engine, string name, int buildIndex)
     {
@@ -121,6 +122,8 @@ public sealed class Scene
     }
 
     internal long NextCreationIndex() => _nextCreationIndex++;
+
+    internal long NextPoseStamp() => ++_poseStamp;
 
     internal void RetagObject(SceneObject obj, string oldTag, string newTag)
     {

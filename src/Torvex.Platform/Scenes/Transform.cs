@@ -13,8 +13,8 @@ public sealed class Transform
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
-    private int _worldVersion = -1;
-    private int _ownVersion;
+    private long _worldVersion = -1;
+    private long _stamp;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -24,8 +24,8 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => _children;
 
-    /// <summary>Rises whenever this transform's pose, or the pose of an ancestor, is set.</summary>
-    public int Version => Parent is null ? _ownVersion : _ownVersion + Parent.Version;
+    /// <summary>Rises whenever this transform's pose, or the pose of an ancestor, is set, or it changes parent.</summary>
+    public long Version => Parent is null ? _stamp : Math.Max(_stamp, Parent.Version);
 
     public Vector3 LocalPosition
     {
@@ -33,7 +33,7 @@ public sealed class Transform
         set
         {
             _localPosition = value;
-            _ownVersion++;
+            Touch();
         }
     }
 
@@ -43,7 +43,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            _ownVersion++;
+            Touch();
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class Transform
         set
         {
             _localScale = value;
-            _ownVersion++;
+            Touch();
         }
     }
 
@@ -94,7 +94,7 @@ public sealed class Transform
     {
         get
         {
-            int version = Version;
+            long version = Version;
             if (version != _worldVersion)
             {
                 var local = Matrix4x4.CreateScale(_localScale)
@@ -140,7 +140,7 @@ public sealed class Transform
             Rotation = rotation;
             LocalScale = parent is null ? scale : scale / parent.LossyScale;
         }
-        _ownVersion++;
+        Touch();
         Object.ParentChanged();
     }
 
@@ -167,6 +167,9 @@ public sealed class Transform
         }
         return current;
     }
+
+    // Stamps come from one counter per scene, so a change anywhere up the chain shows as a higher Version.
+    private void Touch() => _stamp = Object.Scene.NextPoseStamp();
 
     private Transform? FindChild(string name)
     {

@@ -1,0 +1,35 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using BenchmarkDotNet.Running;
+using BenchmarkDotNet.Toolchains.InProcess.Emit;
+using Torvex.Bench.Harness;
+using Torvex.Bench.Suites;
+
+// quick [suite...]: every whole-game suite once, briefly, as "name: value unit" lines.
+// micro [BenchmarkDotNet arguments]: the micro-benchmarks under BenchmarkDotNet.
+IBenchmarkSuite[] suites =
+[
+    new FrameLoopSuite(),
+];
+
+string command = args.Length > 0 ? args[0] : "quick";
+if (command == "micro")
+{
+    var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));
+    BenchmarkSwitcher.FromAssembly(typeof(FrameLoopBenchmark).Assembly).Run(args[1..], config);
+    return 0;
+}
+if (command != "quick")
+{
+    Console.Error.WriteLine("Usage: Torvex.Bench quick [suite...] | micro [BenchmarkDotNet options]");
+    Console.Error.WriteLine("Suites: " + string.Join(", ", suites.Select(s => s.Name)));
+    return 64;
+}
+
+var chosen = args.Length > 1 ? suites.Where(s => args[1..].Contains(s.Name)).ToArray() : suites;
+var report = new FigureReport(Console.Out);
+foreach (var suite in chosen)
+{
+    suite.Run(report);
+}
+return 0;

@@ -1,0 +1,39 @@
+using Torvex.Platform;
+using Torvex.Platform.Timing;
+
+namespace Torvex.Desktop;
+
+/// <summary>Runs a scene without a window on the simulated clock, as fast as the machine goes.</summary>
+public static class HeadlessRunner
+{
+    public static int Run(LaunchOptions options)
+    {
+        using var engine = GameEngineFactory.Create(options);
+        if (!OpenFirstScene(engine, options.Scene))
+        {
+            return 2;
+        }
+        engine.Log.Info($"Running \"{engine.Scene.Name}\" headless for {options.Seconds} s of game time.");
+        new SimulatedClock(engine).RunSeconds(options.Seconds);
+        engine.Log.Info($"Headless run over after {engine.Clock.FrameCount} frames and {engine.Clock.StepCount} physics steps.");
+        return 0;
+    }
+
+    /// <summary>Loads the named scene, or the first of the build list; false (with the reason logged) when it cannot.</summary>
+    public static bool OpenFirstScene(Engine engine, string? scene)
+    {
+        var buildList = engine.Content.ReadBuildList(out var problem);
+        if (problem is not null)
+        {
+            engine.Log.Error($"The build list cannot be read: {problem}");
+            return false;
+        }
+        string? name = scene ?? buildList.First;
+        if (name is null)
+        {
+            engine.Log.Error("The build list names no scene to open.");
+            return false;
+        }
+        return engine.LoadSceneNow(name);
+    }
+}

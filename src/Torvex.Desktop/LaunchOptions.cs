@@ -1,0 +1,131 @@
+using System.Globalization;
+
+namespace Torvex.Desktop;
+
+/// <summary>What the command line asks for. Unknown or malformed options are errors, shown with the usage.</summary>
+public sealed record LaunchOptions
+{
+    public const string Usage = """
+        Usage: Torvex [options]
+          --scene <name>          open this scene instead of the first of the build list
+          --headless              run without a window, on the simulated clock, as fast as it goes
+          --seconds <s>           with --headless: how many seconds of game time to run (default 10)
+          --window <W>x<H>        window size (default 1280x720)
+          --fullscreen            borderless full screen
+          --screenshot <path>     write a PNG of the window after --frames frames, then exit
+          --frames <n>            frames before the screenshot (default 60)
+          --content <folder>      the content folder (default: the one beside the game)
+          --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
+          --help                  this text
+        """;
+
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    public double Seconds { get; init; } = 10;
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Fullscreen { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public int Frames { get; init; } = 60;
+
+    public string? ContentFolder { get; init; }
+
+    public string? DataFolder { get; init; }
+
+    public bool Help { get; init; }
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
+    {
+        string? problem = null;
+        var options = new LaunchOptions();
+        for (int i = 0; i < args.Count && problem is null; i++)
+        {
+            string arg = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Count)
+                {
+                    return args[++i];
+                }
+                problem = $"{arg} needs a value.";
+                return null;
+            }
+            switch (arg)
+            {
+                case "--scene":
+                    options = options with { Scene = Next() };
+                    break;
+                case "--headless":
+                    options = options with { Headless = true };
+                    break;
+                case "--seconds":
+                    options = options with { Seconds = ParseNumber(arg, Next(), ref problem) };
+                    break;
+                case "--window":
+                    (int w, int h) = ParseSize(Next(), ref problem);
+                    options = options with { Width = w, Height = h };
+                    break;
+                case "--fullscreen":
+                    options = options with { Fullscreen = true };
+                    break;
+                case "--screenshot":
+                    options = options with { ScreenshotPath = Next() };
+                    break;
+                case "--frames":
+                    options = options with { Frames = (int)ParseNumber(arg, Next(), ref problem) };
+                    break;
+                case "--content":
+                    options = options with { ContentFolder = Next() };
+                    break;
+                case "--data":
+                    options = options with { DataFolder = Next() };
+                    break;
+                case "--help" or "-h":
+                    options = options with { Help = true };
+                    break;
+                default:
+                    problem = $"Unknown option {arg}.";
+                    break;
+            }
+        }
+        error = problem;
+        return options;
+    }
+
+    private static double ParseNumber(string option, string? text, ref string? error)
+    {
+        if (text is null)
+        {
+            return 0;
+        }
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double value) && value >= 0 && double.IsFinite(value))
+        {
+            return value;
+        }
+        error = $"{option} takes a number of zero or more, not \"{text}\".";
+        return 0;
+    }
+
+    private static (int, int) ParseSize(string? text, ref string? error)
+    {
+        if (text is null)
+        {
+            return (0, 0);
+        }
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w) && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h)
+            && w >= 320 && h >= 180)
+        {
+            return (w, h);
+        }
+        error = $"--window takes a size such as 1280x720 (at least 320x180), not \"{text}\".";
+        return (0, 0);
+    }
+}

@@ -1,0 +1,200 @@
+using System.Text.Json;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Platform.Content;
+
+/// <summary>
+/// The game's data under one folder: content/buildlist.json, scenes/&lt;Name&gt;.json and
+/// templates/**/&lt;Name&gt;.json, plus named resources (materials, meshes, sounds) that other
+/// subsystems register. Files are read when asked for; a faulty file is a <see cref="ContentException"/>.
+/// </summary>
+public sealed class ContentLibrary
+{
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<string, object?>> _resolvers = [];
+    private BuildList? _buildList;
+
+    public ContentLibrary(string root, ComponentTypes types)
+    {
+        Root = Path.GetFullPath(root);
+        Types = types;
+    }
+
+    public string Root { get; }
+
+    public ComponentTypes Types { get; }
+
+    /// <summary>The build list; an unreadable one is logged by the caller and reads as empty.</summary>
+    public BuildList BuildList => _buildList ??= ReadBuildList(out _);
+
+    public string ScenesFolder => Path.Combine(Root, "scenes");
+
+    public string TemplatesFolder => Path.Combine(Root, "templates");
+
+    /// <summary>Reads the build list again, with the reason when it cannot be read.</summary>
+    public BuildList ReadBuildList(out string? problem)
+    {
+        problem = null;
+        string file = Path.Combine(Root, "buildlist.json");
+        try
+        {
+            using var document = ReadJson(file);
+            var scenes = new List<string>();
+            if (!document.RootElement.TryGetProperty("scenes", out var list) || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new ContentException(Relative(file), null, "scenes", "expected {\"scenes\": [\"SceneName\", ...]}");
+            }
+            foreach (var item in list.EnumerateArray())
+            {
+                scenes.Add(item.ValueKind == JsonValueKind.String && item.GetString() is { Length: > 0 } name
+                    ? name
+                    : throw new ContentException(Relative(file), null, "scenes", "every entry is a scene name"));
+            }
+            _buildList = new BuildList(scenes);
+        }
+        catch (ContentException e)
+        {
+            problem = e.Message;
+            _buildList = new BuildList([]);
+        }
+        return _buildList;
+    }
+
+    /// <summary>Lets fields of type <typeparamref name="T"/> name a resource; the lookup returns null for an unknown name.</summary>
+    public void RegisterResolver<T>(Func<string, T?> lookup) where T : class => _resolvers[typeof(T)] = lookup;
+
+    public ObjectTemplate? FindTemplate(string name, out string? problem)
+    {
+        problem = null;
+        if (_templates.TryGetValue(name, out var cached))
+        {
+            return cached;
+        }
+        var matches = Directory.Exists(TemplatesFolder)
+            ? Directory.GetFiles(TemplatesFolder, name + ".json", SearchOption.AllDirectories)
+            : [];
+        if (matches.Length != 1)
+        {
+            problem = matches.Length == 0
+                ? $"there is no template named {name} in {Relative(TemplatesFolder)}"
+                : $"two templates are named {name}: {string.Join(", ", matches.Select(Relative))}";
+            return null;
+        }
+        try
+        {
+            string file = Relative(matches[0]);
+            using var document = ReadJson(matches[0]);
+            if (!document.RootElement.TryGetProperty("object", out var root))
+            {
+                throw new ContentException(file, null, "object", "a template file is {\"object\": {...}}");
+            }
+            var template = new ObjectTemplate(name, ObjectDefinition.Parse(root.Clone(), file, ""), this);
+            _templates[name] = template;
+            return template;
+        }
+        catch (ContentException e)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    public object? FindResource(Type type, string name, out string? problem)
+    {
+        problem = null;
+        if (!_resolvers.TryGetValue(type, out var lookup))
+        {
+            problem = $"{type.Name} values cannot be named in content";
+            return null;
+        }
+        var found = lookup(name);
+        if (found is null)
+        {
+            problem = $"there is no {type.Name} named \"{name}\"";
+        }
+        return found;
+    }
+
+    /// <summary>Builds every object of the scene's file into <paramref name="scene"/>, not yet live.</summary>
+    internal void BuildScene(Scene scene)
+    {
+        var roots = ReadScene(scene.Name);
+        new ObjectBuilder(this, scene).BuildScene(SceneFile(scene.Name), roots);
+    }
+
+    /// <summary>Reads and checks a scene file and every template it uses, by building it into a scratch scene.</summary>
+    public void CheckScene(Engine engine, string name)
+    {
+        var scratch = new Scene(engine, name, -1);
+        BuildScene(scratch);
+    }
+
+    /// <summary>Checks a template by building it into a scratch scene.</summary>
+    public void CheckTemplate(Engine engine, string name)
+    {
+        var template = FindTemplate(name, out var problem) ?? throw new ContentException(Relative(TemplatesFolder), null, null, problem!);
+        template.Build(new Scene(engine, name, -1), parent: null);
+    }
+
+    public IEnumerable<string> TemplateNames() =>
+        Directory.Exists(TemplatesFolder)
+            ? Directory.GetFiles(TemplatesFolder, "*.json", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).OfType<string>()
+            : [];
+
+    public IEnumerable<string> SceneNames() =>
+        Directory.Exists(ScenesFolder)
+            ? Directory.GetFiles(ScenesFolder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()
+            : [];
+
+    private List<ObjectDefinition> ReadScene(string name)
+    {
+        string path = Path.Combine(ScenesFolder, name + ".json");
+        string file = SceneFile(name);
+        using var document = ReadJson(path);
+        if (!document.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
+        {
+            throw new ContentException(file, null, "objects", "a scene file is {\"objects\": [...]}");
+        }
+        var roots = new List<ObjectDefinition>();
+        foreach (var obj in objects.EnumerateArray())
+        {
+            roots.Add(ObjectDefinition.Parse(obj.Clone(), file, ""));
+        }
+        return roots;
+    }
+
+    private string SceneFile(string name) => Relative(Path.Combine(ScenesFolder, name + ".json"));
+
+    private JsonDocument ReadJson(string path)
+    {
+        string file = Relative(path);
+        try
+        {
+            return JsonDocument.Parse(File.ReadAllText(path), ReadOptions);
+        }
+        catch (FileNotFoundException)
+        {
+            throw new ContentException(file, null, null, "the file does not exist");
+        }
+        catch (DirectoryNotFoundException)
+        {
+            throw new ContentException(file, null, null, "the file does not exist");
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException(file, null, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+        }
+        catch (IOException e)
+        {
+            throw new ContentException(file, null, null, $"cannot be read: {e.Message}");
+        }
+    }
+
+    private string Relative(string path) => Path.Combine("content", Path.GetRelativePath(Root, path));
+}

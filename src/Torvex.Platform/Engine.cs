@@ -1,0 +1,245 @@
+using Torvex.Platform.Content;
+using Torvex.Platform.Diagnostics;
+using Torvex.Platform.Scenes;
+using Torvex.Platform.Storage;
+using Torvex.Platform.Timing;
+
+namespace Torvex.Platform;
+
+/// <summary>
+/// The component engine: the loaded scene, its clocks and the frame loop. Everything runs on the thread
+/// that calls <see cref="RunFrame"/>; other threads hand work over through <see cref="MainThread"/>.
+/// </summary>
+/// <remarks>
+/// Frame order: main-thread queue → pending starts → the fixed physics steps the clock owes (each:
+/// physics-step handlers, then the systems' world step and events, then destructions asked for during
+/// the step) → input → frame handlers → due scheduled calls, then due routine steps → late-frame
+/// handlers → interface drawing → destructions and the scene load asked for during the frame.
+/// </remarks>
+public sealed class Engine : IDisposable
+{
+    private readonly List<EngineSystem> _systems = [];
+    private readonly bool _ownsLog;
+    private readonly Action<Exception> _reportQueuedFailure;
+    private string? _pendingLoad;
+    private int _pendingLoadIndex = -1;
+
+    public Engine(EngineOptions options)
+    {
+        string dataFolder = options.DataFolder ?? Storage.DataFolder.Resolve();
+        _ownsLog = options.Log is null;
+        Log = options.Log ?? GameLog.Console(System.IO.Path.Combine(dataFolder, "torvex.log"));
+        DataFolder = dataFolder;
+        Clock = new GameClock(options.FixedDeltaTime, options.MaxStepsPerFrame);
+        Lifecycle = new Lifecycle(Log);
+        Scheduler = new Scheduler(Lifecycle, Clock);
+        Routines = new Routines(Lifecycle, Clock, Log);
+        Settings = new SettingsStore(System.IO.Path.Combine(dataFolder, "settings.json"), Log);
+        Content = new ContentLibrary(options.ContentRoot, new ComponentTypes(options.ComponentAssemblies));
+        Scene = new Scene(this, "", -1);
+        _reportQueuedFailure = e => Log.Error($"Work posted to the main thread failed: {e.GetType().Name}: {e.Message}");
+    }
+
+    public GameClock Clock { get; }
+
+    public GameLog Log { get; }
+
+    public string DataFolder { get; }
+
+    public SettingsStore Settings { get; }
+
+    public ContentLibrary Content { get; }
+
+    public MainThreadQueue MainThread { get; } = new();
+
+    /// <summary>The loaded scene; an empty one before the first load.</summary>
+    public Scene Scene { get; private set; }
+
+    /// <summary>Rendering quality: 0 draws shadows, 1 does not.</summary>
+    public int QualityLevel { get; set; }
+
+    /// <summary>Frames per second the window aims for; 0 or less lets it run free.</summary>
+    public int TargetFrameRate { get; set; } = 60;
+
+    public Scheduler Scheduler { get; }
+
+    public Routines Routines { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>The engine's instance of a subsystem, made and plugged into the loop on first use.</summary>
+    public T GetSystem<T>() where T : EngineSystem, new()
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+        var made = new T();
+        _systems.Add(made);
+        made.Attach(this);
+        return made;
+    }
+
+    /// <summary>The system of this type if one was made, without making it.</summary>
+    public T? FindSystem<T>() where T : EngineSystem
+    {
+        foreach (var system in _systems)
+        {
+            if (system is T found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Asks for a scene by name; it replaces the loaded one at the end of the frame.</summary>
+    public void LoadScene(string name)
+    {
+        _pendingLoad = name;
+        _pendingLoadIndex = -1;
+    }
+
+    /// <summary>Asks for a scene by build index; it replaces the loaded one at the end of the frame.</summary>
+    public void LoadScene(int buildIndex)
+    {
+        _pendingLoad = null;
+        _pendingLoadIndex = buildIndex;
+    }
+
+    /// <summary>
+    /// Loads a scene at once, outside the frame loop (start-up, tests). A scene with a content error is
+    /// reported and not loaded; the loaded scene stays. Returns whether the scene was loaded.
+    /// </summary>
+    public bool LoadSceneNow(string name)
+    {
+        int index = Content.BuildList.IndexOf(name);
+        if (index < 0)
+        {
+            Log.Error($"There is no scene named \"{name}\" in the build list ({string.Join(", ", Content.BuildList.Scenes)}).");
+            return false;
+        }
+        Scene next;
+        try
+        {
+            next = new Scene(this, name, index);
+            Content.BuildScene(next);
+        }
+        catch (ContentException e)
+        {
+            Log.Error($"The scene \"{name}\" cannot be loaded: {e.Message}");
+            return false;
+        }
+        SwapScene(next);
+        Log.Info($"Scene \"{name}\" loaded (build index {index}, {next.Objects.Count} objects).");
+        return true;
+    }
+
+    /// <summary>Replaces the loaded scene with an empty one that code fills (tests, tools).</summary>
+    public Scene NewScene(string name)
+    {
+        var next = new Scene(this, name, -1);
+        SwapScene(next);
+        return next;
+    }
+
+    /// <summary>Runs one frame of <paramref name="frameSeconds"/> of real time.</summary>
+    public void RunFrame(double frameSeconds)
+    {
+        MainThread.Drain(_reportQueuedFailure);
+        Lifecycle.RunPendingStarts();
+
+        int steps = Clock.BeginFrame(frameSeconds);
+        for (int i = 0; i < steps; i++)
+        {
+            RunPhysicsStep();
+        }
+
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].ProcessInput();
+        }
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Frame.Run(Lifecycle, static h => h.OnFrame(), nameof(IFrameHandler.OnFrame));
+        Scheduler.RunDue();
+        Routines.ResumeDue();
+        Lifecycle.LateFrame.Run(Lifecycle, static h => h.OnLateFrame(), nameof(ILateFrameHandler.OnLateFrame));
+        Lifecycle.InterfaceDraw.Run(Lifecycle, static h => h.OnInterfaceDraw(), nameof(IInterfaceDrawHandler.OnInterfaceDraw));
+
+        Lifecycle.RunPendingDestroys(Routines, Scheduler);
+        RunPendingLoad();
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].EndFrame();
+        }
+    }
+
+    /// <summary>Saves the settings (a clean exit) and closes the log the engine opened.</summary>
+    public void Dispose()
+    {
+        Settings.Save();
+        if (_ownsLog)
+        {
+            Log.Dispose();
+        }
+    }
+
+    private void RunPhysicsStep()
+    {
+        Lifecycle.RunPendingStarts();
+        Clock.InPhysicsStep = true;
+        Lifecycle.PhysicsStep.Run(Lifecycle, static h => h.OnPhysicsStep(), nameof(IPhysicsStepHandler.OnPhysicsStep));
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].FixedStep(Clock.FixedDeltaTime);
+        }
+        Clock.InPhysicsStep = false;
+        Clock.CountStep();
+        if (Lifecycle.HasPendingDestroys)
+        {
+            Lifecycle.RunPendingDestroys(Routines, Scheduler);
+        }
+    }
+
+    private void RunPendingLoad()
+    {
+        string? name = _pendingLoad;
+        int index = _pendingLoadIndex;
+        _pendingLoad = null;
+        _pendingLoadIndex = -1;
+        if (name is null && index >= 0)
+        {
+            if (index >= Content.BuildList.Scenes.Count)
+            {
+                Log.Error($"There is no scene at build index {index} (the build list has {Content.BuildList.Scenes.Count}).");
+                return;
+            }
+            name = Content.BuildList.Scenes[index];
+        }
+        if (name is not null)
+        {
+            LoadSceneNow(name);
+        }
+    }
+
+    private void SwapScene(Scene next)
+    {
+        for (int i = 0; i < _systems.Count; i++)
+        {
+            _systems[i].BeforeSceneUnload();
+        }
+        Scene.DestroyAll();
+        Routines.Clear();
+        Scheduler.Clear();
+        Lifecycle.Clear();
+        Scene = next;
+        foreach (var root in next.Objects.Where(static o => o.Transform.Parent is null).ToList())
+        {
+            next.GoLive(root);
+        }
+        Lifecycle.RunPendingStarts();
+    }
+}

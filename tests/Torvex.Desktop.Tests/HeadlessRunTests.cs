@@ -1,0 +1,69 @@
+using System.Diagnostics;
+
+namespace Torvex.Desktop.Tests;
+
+/// <summary>The game's executable run headless, as a person would from the command line.</summary>
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("torvex-headless-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public void TheDemoSceneRunsHeadless_LogsItsRoutineAndRepeatingCall_AndExitsZero()
+    {
+        var (code, output, _) = RunGame("--headless", "--scene", "Demo", "--seconds", "5");
+
+        Assert.Equal(0, code);
+        Assert.Contains("Scene \"Demo\" loaded", output);
+        Assert.Contains("Demo countdown over at 3.00 s", output);
+        Assert.Contains("heartbeat 3 at 4.50 s", output);
+        Assert.True(File.Exists(Path.Combine(_data, "torvex.log")));
+    }
+
+    [Fact]
+    public void AnUnknownScene_IsNamedAndTheRunFails()
+    {
+        var (code, _, errors) = RunGame("--headless", "--scene", "Nowhere");
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("no scene named \"Nowhere\"", errors);
+    }
+
+    [Fact]
+    public void AFaultyContentFolder_IsNamedAndTheRunFails()
+    {
+        string content = Path.Combine(_data, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "buildlist.json"), """{ "scenes": ["Bad"] }""");
+        File.WriteAllText(Path.Combine(content, "scenes", "Bad.json"), """{ "objects": [ { "name": "X", "components": [ { "NoSuchThing": {} } ] } ] }""");
+
+        var (code, _, errors) = RunGame("--headless", "--content", content);
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("content/scenes/Bad.json, object 'X': there is no component named NoSuchThing", errors);
+    }
+
+    private (int Code, string Output, string Errors) RunGame(params string[] args)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--data", _data, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        };
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(60_000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException("the game did not exit within a minute");
+        }
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}

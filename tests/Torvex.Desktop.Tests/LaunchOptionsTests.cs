@@ -1,0 +1,36 @@
+using Torvex.Desktop;
+
+namespace Torvex.Desktop.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    [Fact]
+    public void EveryOptionIsRead()
+    {
+        var options = LaunchOptions.Parse(
+            ["--scene", "Soccer", "--headless", "--seconds", "2.5", "--window", "1920x1080", "--fullscreen",
+             "--screenshot", "/tmp/a.png", "--frames", "30", "--content", "c", "--data", "d"], out var error);
+
+        Assert.Null(error);
+        Assert.Equal(new LaunchOptions
+        {
+            Scene = "Soccer", Headless = true, Seconds = 2.5, Width = 1920, Height = 1080, Fullscreen = true,
+            ScreenshotPath = "/tmp/a.png", Frames = 30, ContentFolder = "c", DataFolder = "d",
+        }, options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--bogus" }, "Unknown option --bogus")]
+    [InlineData(new[] { "--scene" }, "--scene needs a value")]
+    [InlineData(new[] { "--seconds", "soon" }, "--seconds takes a number")]
+    [InlineData(new[] { "--seconds", "-1" }, "--seconds takes a number")]
+    [InlineData(new[] { "--window", "big" }, "--window takes a size")]
+    [InlineData(new[] { "--window", "10x10" }, "--window takes a size")]
+    public void AMistakeIsNamed(string[] args, string expected)
+    {
+        LaunchOptions.Parse(args, out var error);
+
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+    }
+}

@@ -24,6 +24,7 @@ internal sealed class BodyLink
     private bool _centerOfMassSet;
     private Vector3 _force;
     private Vector3 _torque;
+    private Vector3 _angularAcceleration;
     private bool _hasMoveTarget;
     private Vector3 _movePosition;
     private Quaternion _moveRotation;
@@ -52,6 +53,31 @@ internal sealed class BodyLink
     public IReadOnlyList<ShapeLink> Shapes => _shapes;
 
     internal List<WheelModel> Wheels => _wheels;
+
+    public void AddWheel(WheelModel wheel)
+    {
+        if (wheel.Body == this)
+        {
+            return;
+        }
+        wheel.Body?.RemoveWheel(wheel);
+        wheel.Body = this;
+        _wheels.Add(wheel);
+        _space.WheelsChanged(this);
+    }
+
+    public void RemoveWheel(WheelModel wheel)
+    {
+        if (wheel.Body != this)
+        {
+            return;
+        }
+        _wheels.Remove(wheel);
+        wheel.Body = null;
+        wheel.IsGrounded = false;
+        wheel.Contact = default;
+        _space.WheelsChanged(this);
+    }
 
     public BodyKind Kind
     {
@@ -100,6 +126,13 @@ internal sealed class BodyLink
     {
         get => Body.EnableCcd;
         set => Body.EnableCcd = value;
+    }
+
+    /// <summary>Goes back to a centre of mass worked out from the solid shapes.</summary>
+    public void ResetCenterOfMass()
+    {
+        _centerOfMassSet = false;
+        RebuildShapes();
     }
 
     /// <summary>Centre of mass in the object's local axes, from its origin. Computed from the solid shapes until set.</summary>
@@ -209,6 +242,17 @@ internal sealed class BodyLink
             return;
         }
         _torque += torque;
+        WakeUp();
+    }
+
+    /// <summary>A change of angular velocity per second over the next step, whatever the inertia.</summary>
+    public void AddAngularAcceleration(Vector3 acceleration)
+    {
+        if (!IsDynamic || !IsFinite(acceleration))
+        {
+            return;
+        }
+        _angularAcceleration += acceleration;
         WakeUp();
     }
 
@@ -352,6 +396,10 @@ internal sealed class BodyLink
             shape.Body = null;
         }
         _shapes.Clear();
+        foreach (var wheel in _wheels)
+        {
+            wheel.Body = null;
+        }
         _wheels.Clear();
         IsRemoved = true;
         _space.Forget(this);
@@ -370,11 +418,11 @@ internal sealed class BodyLink
             return;
         }
         ref var data = ref Body.Data;
-        if (_force != Vector3.Zero || _torque != Vector3.Zero)
+        if (_force != Vector3.Zero || _torque != Vector3.Zero || _angularAcceleration != Vector3.Zero)
         {
             data.Velocity += (JVector)(_force * (dt / _mass));
-            data.AngularVelocity += JVector.Transform(_torque * dt, data.InverseInertiaWorld);
-            _force = _torque = Vector3.Zero;
+            data.AngularVelocity += JVector.Transform(_torque * dt, data.InverseInertiaWorld) + (JVector)(_angularAcceleration * dt);
+            _force = _torque = _angularAcceleration = Vector3.Zero;
         }
         if (!Body.IsActive)
         {

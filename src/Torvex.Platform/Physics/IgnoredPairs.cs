@@ -44,4 +44,15 @@ internal sealed class IgnoredPairs : IBroadPhaseFilter
     }
 
     public bool Contains(ShapeLink a, ShapeLink b) => _ignored.Contains(PairTracker.KeyOf(a, b));
+
+    /// <summary>Drops every entry of a shape that is gone for good.</summary>
+    public void Forget(ShapeLink shape)
+    {
+        if (shape.IgnoreCount == 0)
+        {
+            return;
+        }
+        _ignored.RemoveWhere(key => (int)(key >> 32) == shape.Id || (int)key == shape.Id);
+        shape.IgnoreCount = 0;
+    }
 }

@@ -20,6 +20,7 @@ internal sealed class PhysicsSpace : IDisposable
     private readonly List<BodyLink> _movers = [];
     private readonly List<BodyLink> _carriers = [];
     private readonly List<BodyLink> _rolling = [];
+    private readonly List<Jitter2.Collision.IDynamicTreeProxy> _found = [];
 
     public PhysicsSpace()
     {
@@ -99,6 +100,24 @@ internal sealed class PhysicsSpace : IDisposable
         // Cached contacts would otherwise keep pushing for a while.
         a.Body?.Body.ClearContactCache();
         b.Body?.Body.ClearContactCache();
+    }
+
+    /// <summary>Wakes the bodies whose shapes lie in a volume's bounds, so a volume switched on around a sleeper notices it.</summary>
+    public void WakeBodiesIn(ShapeLink volume)
+    {
+        foreach (var part in volume.Parts)
+        {
+            var box = part.WorldBoundingBox;
+            World.DynamicTree.Query(_found, box);
+        }
+        foreach (var proxy in _found)
+        {
+            if (ShapeLookup.LinkOf(proxy) is { Body: { } body } && body != volume.Body)
+            {
+                body.WakeUp();
+            }
+        }
+        _found.Clear();
     }
 
     public void Dispose()

@@ -1,6 +1,10 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
+using JBox = Jitter2.Collision.Shapes.BoxShape;
+using JCapsule = Jitter2.Collision.Shapes.CapsuleShape;
+using JCylinder = Jitter2.Collision.Shapes.CylinderShape;
+using JSphere = Jitter2.Collision.Shapes.SphereShape;
 
 namespace Torvex.Platform.Physics;
 
@@ -35,6 +39,26 @@ internal abstract class ShapeGeometry
     }
 
     protected static float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
+
+    /// <summary>Scale along a round shape's axis, and the largest scale across it.</summary>
+    protected static (float Along, float Across) AxisScales(Vector3 s, ShapeAxis axis) => axis switch
+    {
+        ShapeAxis.X => (MathF.Abs(s.X), Largest(s.Y, s.Z)),
+        ShapeAxis.Z => (MathF.Abs(s.Z), Largest(s.X, s.Y)),
+        _ => (MathF.Abs(s.Y), Largest(s.X, s.Z)),
+    };
+
+    /// <summary>Jitter's round shapes stand along Y; turn them onto the chosen axis.</summary>
+    protected static JMatrix AxisOrientation(in PartPlacement placement, ShapeAxis axis)
+    {
+        var turn = axis switch
+        {
+            ShapeAxis.X => Quaternion.CreateFromAxisAngle(Vector3.UnitZ, -MathF.PI / 2f),
+            ShapeAxis.Z => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f),
+            _ => Quaternion.Identity,
+        };
+        return JMatrix.CreateFromQuaternion(placement.Rotation * turn);
+    }
 }
 
 internal sealed class BoxGeometry(Vector3 size, Vector3 center) : ShapeGeometry
@@ -42,7 +66,7 @@ internal sealed class BoxGeometry(Vector3 size, Vector3 center) : ShapeGeometry
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
         var scaled = Vector3.Abs(size * placement.Scale);
-        var box = new BoxShape(AtLeastMinimum(scaled.X), AtLeastMinimum(scaled.Y), AtLeastMinimum(scaled.Z));
+        var box = new JBox(AtLeastMinimum(scaled.X), AtLeastMinimum(scaled.Y), AtLeastMinimum(scaled.Z));
         into.Add(new LinkedConvexShape(box, placement.Place(center), placement.Orientation, link));
     }
 }
@@ -53,37 +77,34 @@ internal sealed class SphereGeometry(float radius, Vector3 center) : ShapeGeomet
     {
         var s = placement.Scale;
         float scale = MathF.Max(Largest(s.X, s.Y), MathF.Abs(s.Z));
-        var sphere = new SphereShape(AtLeastMinimum(radius * scale));
+        var sphere = new JSphere(AtLeastMinimum(radius * scale));
         into.Add(new LinkedConvexShape(sphere, placement.Place(center), placement.Orientation, link));
     }
 }
 
-/// <summary>A capsule along local Y; <c>height</c> is the full length, end caps included.</summary>
-internal sealed class CapsuleGeometry(float radius, float height, Vector3 center) : ShapeGeometry
+/// <summary>A capsule along a local axis; <c>height</c> is the full length, end caps included.</summary>
+internal sealed class CapsuleGeometry(float radius, float height, Vector3 center, ShapeAxis axis) : ShapeGeometry
 {
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
-        var s = placement.Scale;
-        float r = AtLeastMinimum(radius * Largest(s.X, s.Z));
-        float straight = MathF.Max(0f, height * MathF.Abs(s.Y) - 2f * r);
-        var capsule = new CapsuleShape(r, straight);
-        into.Add(new LinkedConvexShape(capsule, placement.Place(center), placement.Orientation, link));
+        var (along, across) = AxisScales(placement.Scale, axis);
+        float r = AtLeastMinimum(radius * across);
+        float straight = MathF.Max(0f, height * along - 2f * r);
+        var capsule = new JCapsule(r, straight);
+        into.Add(new LinkedConvexShape(capsule, placement.Place(center), AxisOrientation(placement, axis), link));
     }
 }
 
-/// <summary>A cylinder along local Y.</summary>
-internal sealed class CylinderGeometry(float radius, float height, Vector3 center) : ShapeGeometry
+/// <summary>A cylinder along a local axis.</summary>
+internal sealed class CylinderGeometry(float radius, float height, Vector3 center, ShapeAxis axis) : ShapeGeometry
 {
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
-        var s = placement.Scale;
-        var cylinder = new CylinderShape(AtLeastMinimum(height * MathF.Abs(s.Y)), AtLeastMinimum(radius * Largest(s.X, s.Z)));
-        into.Add(new LinkedConvexShape(cylinder, placement.Place(center), placement.Orientation, link));
+        var (along, across) = AxisScales(placement.Scale, axis);
+        var cylinder = new JCylinder(AtLeastMinimum(height * along), AtLeastMinimum(radius * across));
+        into.Add(new LinkedConvexShape(cylinder, placement.Place(center), AxisOrientation(placement, axis), link));
     }
 }
-
-/// <summary>One box of a compound, in the shape's own space.</summary>
-public readonly record struct BoxPart(Vector3 Center, Vector3 Size, Quaternion Rotation);
 
 internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes) : ShapeGeometry
 {
@@ -93,8 +114,8 @@ internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes) : ShapeG
         {
             var part = boxes[i];
             var scaled = Vector3.Abs(part.Size * placement.Scale);
-            var box = new BoxShape(AtLeastMinimum(scaled.X), AtLeastMinimum(scaled.Y), AtLeastMinimum(scaled.Z));
-            var rotation = placement.Rotation * Quaternion.Normalize(part.Rotation);
+            var box = new JBox(AtLeastMinimum(scaled.X), AtLeastMinimum(scaled.Y), AtLeastMinimum(scaled.Z));
+            var rotation = placement.Rotation * part.SafeRotation;
             into.Add(new LinkedConvexShape(box, placement.Place(part.Center), JMatrix.CreateFromQuaternion(rotation), link));
         }
     }

@@ -9,9 +9,11 @@ namespace Torvex.Platform.Physics;
 /// </summary>
 internal sealed class WheelModel
 {
-    public WheelModel(BodyLink body) => Body = body;
+    /// <summary>Our object this wheel stands for (the wheel collider component).</summary>
+    public object? Owner { get; init; }
 
-    public BodyLink Body { get; }
+    /// <summary>The body the wheel hangs on; null while it has none (no rigid body above it yet).</summary>
+    public BodyLink? Body { get; internal set; }
 
     /// <summary>The wheel's frame in the body object's space: centre at full compression and orientation.</summary>
     public Vector3 AttachPoint { get; set; }
@@ -81,9 +83,9 @@ internal sealed class WheelModel
     public float Inertia => MathF.Max(0.5f * MathF.Max(Mass, 0.01f) * Radius * Radius, 1e-4f);
 
     /// <summary>World-space centre of the wheel at full compression.</summary>
-    public Vector3 Top => Body.Position + Vector3.Transform(AttachPoint, Body.Rotation);
+    public Vector3 Top => Body!.Position + Vector3.Transform(AttachPoint, Body.Rotation);
 
-    public Quaternion Frame => Body.Rotation * AttachRotation;
+    public Quaternion Frame => Body!.Rotation * AttachRotation;
 
     public Quaternion SteeredFrame => Frame * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
 
@@ -91,7 +93,7 @@ internal sealed class WheelModel
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         var frame = Frame;
-        position = Body.Position + Vector3.Transform(AttachPoint, Body.Rotation) - Vector3.Transform(Vector3.UnitY, frame) * Extension;
+        position = Top - Vector3.Transform(Vector3.UnitY, frame) * Extension;
         rotation = SteeredFrame * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
     }
 }

@@ -208,7 +208,7 @@ internal sealed class WheelSolver(PhysicsSpace space)
         wheel.ForwardImpulse = wheel.SidewaysImpulse = 0f;
 
         // Gravity's share of this substep lands together with these impulses; a held tyre aims to cancel it.
-        if (wheel.Body.UseGravity)
+        if (wheel.Body!.UseGravity)
         {
             Vector3 pull = _space.Gravity * dt;
             wheel.ForwardHold = -Vector3.Dot(pull, wheel.Contact.ForwardDirection);
@@ -315,14 +315,14 @@ internal sealed class WheelSolver(PhysicsSpace space)
 
     private static Vector3 RelativeVelocity(WheelModel wheel, Vector3 point)
     {
-        Vector3 velocity = wheel.Body.PointVelocity(point);
+        Vector3 velocity = wheel.Body!.PointVelocity(point);
         return wheel.Ground is { } ground ? velocity - ground.PointVelocity(point) : velocity;
     }
 
     /// <summary>Mass that an impulse along <paramref name="direction"/> at <paramref name="point"/> meets, ground included.</summary>
     private static float EffectiveMass(WheelModel wheel, Vector3 direction, Vector3 point)
     {
-        float inverse = InverseMass(wheel.Body, direction, point);
+        float inverse = InverseMass(wheel.Body!, direction, point);
         if (wheel.Ground is { IsDynamic: true } ground)
         {
             inverse += InverseMass(ground, direction, point);
@@ -348,7 +348,7 @@ internal sealed class WheelSolver(PhysicsSpace space)
         }
         JVector j = impulse;
         JVector p = point;
-        wheel.Body.PushQuietly(j, p);
+        wheel.Body!.PushQuietly(j, p);
         if (wheel.Ground is { IsDynamic: true } ground)
         {
             JVector back = -j;

@@ -17,7 +17,7 @@ internal sealed class TestCarRig
         Vector3[] corners = [new(-0.8f, 0.45f, 1.3f), new(0.8f, 0.45f, 1.3f), new(-0.8f, 0.45f, -1.3f), new(0.8f, 0.45f, -1.3f)];
         foreach (var corner in corners)
         {
-            var wheel = new WheelModel(Body)
+            var wheel = new WheelModel
             {
                 AttachPoint = corner,
                 Radius = 0.35f,
@@ -28,9 +28,8 @@ internal sealed class TestCarRig
                 ForceAppPointDistance = 0.1f,
                 ForwardFriction = new SlipCurve(0.4f, 1f, 0.8f, 0.75f, 1f),
             };
-            Body.Wheels.Add(wheel);
+            Body.AddWheel(wheel);
         }
-        fixture.Space.WheelsChanged(Body);
     }
 
     public BodyLink Body { get; }

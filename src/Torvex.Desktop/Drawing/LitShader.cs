@@ -30,7 +30,8 @@ internal sealed class LitShader : IDisposable
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            fragShadowPosition = lightViewProjection * world;
+            // Pushing the sample point out along the normal keeps curved surfaces from shadowing themselves.
+            fragShadowPosition = lightViewProjection * vec4(world.xyz + fragNormal * 0.05, 1.0);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -62,7 +63,7 @@ internal sealed class LitShader : IDisposable
         {
             vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
-            float bias = max(0.004 * (1.0 - facing), 0.0008);
+            float bias = max(0.002 * (1.0 - facing), 0.0006);
             float lit = 0.0;
             // Four taps half a texel apart soften the edge at a quarter of the cost of a 3x3 kernel.
             lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;

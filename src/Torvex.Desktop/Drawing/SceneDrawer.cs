@@ -69,7 +69,7 @@ internal sealed class SceneDrawer : IDisposable
 
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Mirror.Rgb(sun.Color) * sun.Intensity;
         var ambient = sun is null ? new Vector3(0.38f, 0.42f, 0.5f) : Mirror.Rgb(sun.Ambient);
-        _shader.SetFrame(Mirror.Point(LightDirection(sun)), lightColor, ambient, view.Eye, Mirror.Rgb(Color.Lerp(sky, Color.White, 0.35f)), 0.006f);
+        _shader.SetFrame(Mirror.Point(LightDirection(sun)), lightColor, ambient, view.Eye, Mirror.Rgb(Color.Lerp(sky, Color.White, 0.35f)), 0.012f);
         _shader.SetShadows(_shadowsDrawn, _shadowMap.ViewProjection, sun?.ShadowStrength ?? 0.75f, _shadowMap.Size);
 
         Begin3D(view);

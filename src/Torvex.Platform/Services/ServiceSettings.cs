@@ -62,7 +62,7 @@ public sealed record ServiceSettings
     public IReadOnlyDictionary<string, string> Links { get => _links; init => _links = value; }
 
     /// <summary>The stored key that records that the current new content was seen.</summary>
-    public string NewContentKey { get; init; } = "newContentSeen";
+    public string NewContentKey { get; init; } = "newContentSeen1";
 
     /// <summary>How long one call may take, answer included.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);

@@ -22,8 +22,6 @@ public sealed class DesktopNotificationPresenter : INotificationPresenter
         _notifySend = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? null : FindOnPath("notify-send");
     }
 
-    public bool HasDesktopNotifications => _notifySend is not null;
-
     public void Present(DesktopNotification notification, Action<string?> opened)
     {
         if (_notifySend is null)

@@ -120,7 +120,7 @@ public sealed class PushClient : IDisposable
             foreach (var (key, value) in tags)
             {
                 ArgumentException.ThrowIfNullOrEmpty(key);
-                _tags[key] = value ?? "";
+                _tags[key] = value;
             }
         }
         if (_connected)

@@ -16,13 +16,13 @@ public sealed class ServiceHttp : IDisposable
 
     private readonly HttpClient _client;
 
-    public ServiceHttp(TimeSpan timeout, int maxResponseBytes, HttpMessageHandler? handler = null)
+    public ServiceHttp(TimeSpan timeout, int maxResponseBytes)
     {
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(timeout, TimeSpan.Zero);
         ArgumentOutOfRangeException.ThrowIfLessThanOrEqual(maxResponseBytes, 0);
         Timeout = timeout;
         MaxResponseBytes = maxResponseBytes;
-        _client = new HttpClient(handler ?? new SocketsHttpHandler
+        _client = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = timeout,
             MaxAutomaticRedirections = 5,
@@ -32,7 +32,8 @@ public sealed class ServiceHttp : IDisposable
             // Each call sets its own deadline; the client's would also cut long-lived push channels.
             Timeout = System.Threading.Timeout.InfiniteTimeSpan,
         };
-        _client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Torvex", GameVersion.Current));
+        // A version that is not a valid header token simply leaves the agent unnamed.
+        _client.DefaultRequestHeaders.UserAgent.TryParseAdd($"Torvex/{GameVersion.Current}");
     }
 
     public TimeSpan Timeout { get; }

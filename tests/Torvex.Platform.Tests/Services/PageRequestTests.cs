@@ -9,14 +9,14 @@ namespace Torvex.Platform.Tests.Services;
 public sealed class PageRequestTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     [Fact]
-    public void ARoutine_WaitsOnTheRequest_AndResumesInAFrameWithThePageText()
+    public void ARoutine_WaitsOnTheRequest_WhoseOutcomeLandsInAFrame_AndResumesWithThePageText()
     {
         using var game = new ServicesHarness(backend.Address);
         var reader = game.Engine.Scene.CreateObject("news").AddComponent<PageReader>();
 
         reader.StartRoutine(reader.Read(game.Services.Pages, game.Services.Settings.NewsVersionPage));
         Thread.Sleep(200);
-        Assert.False(reader.Done);
+        Assert.True(reader.Request!.KeepWaiting);
         game.RunUntil(() => reader.Done);
 
         Assert.Contains("<title>0</title>", reader.Text);
@@ -66,6 +66,8 @@ public sealed class PageRequestTests(LocalBackend backend) : IClassFixture<Local
 
     private sealed class PageReader : Component
     {
+        public PageRequest? Request { get; private set; }
+
         public bool Done { get; private set; }
 
         public string? Text { get; private set; }
@@ -74,10 +76,10 @@ public sealed class PageRequestTests(LocalBackend backend) : IClassFixture<Local
 
         public IEnumerator Read(PageClient pages, string address)
         {
-            var request = pages.Get(address);
-            yield return request;
-            Text = request.Text;
-            Error = request.Error;
+            Request = pages.Get(address);
+            yield return Request;
+            Text = Request.Text;
+            Error = Request.Error;
             Done = true;
         }
     }

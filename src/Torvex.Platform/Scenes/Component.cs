@@ -116,6 +116,14 @@ public abstract class Component
         }
     }
 
+    public void Destroy(Component? component)
+    {
+        if (component is not null)
+        {
+            Scene.Destroy(component);
+        }
+    }
+
     public void Log(string message) => Engine.Log.Info(message);
 
     public void LogError(string message) => Engine.Log.Error(message);

@@ -12,6 +12,7 @@ internal sealed class Lifecycle(GameLog log)
 {
     private readonly List<Component> _pendingStarts = [];
     private readonly List<SceneObject> _pendingDestroys = [];
+    private readonly List<Component> _pendingComponentDestroys = [];
 
     public PhaseList<IPhysicsStepHandler> PhysicsStep { get; } = new();
 
@@ -21,7 +22,7 @@ internal sealed class Lifecycle(GameLog log)
 
     public PhaseList<IInterfaceDrawHandler> InterfaceDraw { get; } = new();
 
-    public bool HasPendingDestroys => _pendingDestroys.Count > 0;
+    public bool HasPendingDestroys => _pendingDestroys.Count > 0 || _pendingComponentDestroys.Count > 0;
 
     public void Create(Component component)
     {
@@ -93,9 +94,28 @@ internal sealed class Lifecycle(GameLog log)
         _pendingDestroys.Add(obj);
     }
 
+    public void RequestDestroy(Component component)
+    {
+        if (component.IsRemoved || _pendingComponentDestroys.Contains(component))
+        {
+            return;
+        }
+        _pendingComponentDestroys.Add(component);
+    }
+
     /// <summary>Carries out the destructions asked for so far, and those that destruction handlers ask for.</summary>
     public void RunPendingDestroys(Routines routines, Scheduler scheduler)
     {
+        for (int i = 0; i < _pendingComponentDestroys.Count; i++)
+        {
+            var component = _pendingComponentDestroys[i];
+            if (component.Exists)
+            {
+                Retire(component, component.Object.IsActiveInScene, routines, scheduler);
+                component.Object.RemoveComponent(component);
+            }
+        }
+        _pendingComponentDestroys.Clear();
         for (int i = 0; i < _pendingDestroys.Count; i++)
         {
             DestroyNow(_pendingDestroys[i], routines, scheduler);
@@ -120,30 +140,37 @@ internal sealed class Lifecycle(GameLog log)
         var components = obj.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            var component = components[i];
-            if (wasActive && component.Enabled)
-            {
-                Disable(component);
-            }
-            routines.StopAll(component);
-            scheduler.Cancel(component, method: null);
-            if (component.IsCreated && component is IDestroyHandler destroyed)
-            {
-                Guard(component, nameof(IDestroyHandler.OnDestroyed), destroyed, static h => h.OnDestroyed());
-            }
-            if (component.IsStarted)
-            {
-                NoteRemoved(component);
-            }
+            Retire(components[i], wasActive, routines, scheduler);
         }
         obj.MarkDestroyed();
         obj.Scene.Remove(obj);
+    }
+
+    /// <summary>The end of one component: disabled, its calls and routines stopped, destroyed, out of the phase lists.</summary>
+    private void Retire(Component component, bool objectWasActive, Routines routines, Scheduler scheduler)
+    {
+        if (objectWasActive && component.Enabled)
+        {
+            Disable(component);
+        }
+        routines.StopAll(component);
+        scheduler.Cancel(component, method: null);
+        if (component.IsCreated && component is IDestroyHandler destroyed)
+        {
+            Guard(component, nameof(IDestroyHandler.OnDestroyed), destroyed, static h => h.OnDestroyed());
+        }
+        if (component.IsStarted)
+        {
+            NoteRemoved(component);
+        }
+        component.IsRemoved = true;
     }
 
     public void Clear()
     {
         _pendingStarts.Clear();
         _pendingDestroys.Clear();
+        _pendingComponentDestroys.Clear();
         PhysicsStep.Clear();
         Frame.Clear();
         LateFrame.Clear();

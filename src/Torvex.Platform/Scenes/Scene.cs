@@ -103,6 +103,9 @@ public sealed class Scene
     /// <summary>Asks for the object's destruction with its children at the end of the frame (or physics step).</summary>
     public void Destroy(SceneObject obj) => Engine.Lifecycle.RequestDestroy(obj);
 
+    /// <summary>Asks for one component's removal from its object at the end of the frame (or physics step).</summary>
+    public void Destroy(Component component) => Engine.Lifecycle.RequestDestroy(component);
+
     /// <summary>An object in the making: its handlers wait until <see cref="GoLive"/>.</summary>
     internal SceneObject Build(string name, Transform? parent)
     {

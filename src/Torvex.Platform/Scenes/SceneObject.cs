@@ -181,6 +181,8 @@ public sealed class SceneObject
 
     public override string ToString() => Path;
 
+    internal void RemoveComponent(Component component) => _components.Remove(component);
+
     /// <summary>Joins the running scene: creation and enable handlers of the active part of the subtree run now.</summary>
     internal void GoLive()
     {

@@ -126,6 +126,31 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void ADestroyedComponent_LeavesItsObjectAtTheEndOfTheFrame_TheObjectStays()
+    {
+        var obj = _test.Scene.CreateObject("a");
+        var journal = new Journal { label = "a" };
+        obj.AddComponent(journal);
+        var counter = obj.AddComponent<Counter>();
+        counter.ScheduleRepeating(nameof(Counter.Tick), 0f, 0.1f);
+        _test.Frame();
+        Journal.Entries.Clear();
+
+        _test.Scene.Destroy(journal);
+        _test.Scene.Destroy(counter);
+        Assert.Equal(2, obj.Components.Count);
+        _test.Frame();
+
+        Assert.Equal(["a:Disabled", "a:Destroyed"], Journal.Entries.TakeLast(2));
+        Assert.Empty(obj.Components);
+        Assert.True(obj.Exists);
+        Assert.False(journal.Exists);
+        int calls = counter.calls;
+        _test.Clock.RunFrames(30);
+        Assert.Equal(calls, counter.calls);
+    }
+
+    [Fact]
     public void TagLookup_SkipsInactiveObjects_AndKeepsCreationOrder()
     {
         var first = _test.Scene.CreateObject("first");

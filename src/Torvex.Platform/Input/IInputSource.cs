@@ -1,0 +1,33 @@
+using System.Numerics;
+
+namespace Torvex.Platform.Input;
+
+/// <summary>One pointer as the device sees it this frame.</summary>
+/// <param name="Id">0 for the mouse, 1 and up for touches; stable while the pointer lives.</param>
+/// <param name="Position">View pixels from the lower-left corner of the 16:9 view, y going up.</param>
+/// <param name="IsDown">The button is held or the finger touches.</param>
+public readonly record struct PointerSample(int Id, Vector2 Position, bool IsDown);
+
+/// <summary>
+/// The devices the input system reads each frame: the window's mouse, keyboard and pads, or a test's
+/// hand-made values. Key, pad button and pad axis names are raylib's (<c>A</c>, <c>Left</c>, <c>Space</c>,
+/// <c>RightFaceDown</c>, <c>LeftX</c>).
+/// </summary>
+public interface IInputSource
+{
+    int PointerCount { get; }
+
+    PointerSample GetPointer(int index);
+
+    bool IsKeyDown(string key);
+
+    /// <summary>Whether the device knows a key by this name (bindings report the names it does not).</summary>
+    bool IsKnownKey(string key);
+
+    bool IsPadConnected(int pad);
+
+    bool IsPadButtonDown(int pad, string button);
+
+    /// <summary>−1 to 1, raw (the input system applies the dead zone).</summary>
+    float GetPadAxis(int pad, string axis);
+}

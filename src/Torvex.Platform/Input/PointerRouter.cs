@@ -1,0 +1,83 @@
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Platform.Input;
+
+/// <summary>Hands pointer events to the nearest object, from the one hit upwards, with a handler of the event's kind.</summary>
+internal static class PointerRouter
+{
+    public static SceneObject? HandlerOwner<T>(SceneObject? start) where T : class
+    {
+        for (var obj = start; obj is not null; obj = obj.Transform.Parent?.Object)
+        {
+            if (!obj.Exists)
+            {
+                return null;
+            }
+            var components = obj.Components;
+            for (int i = 0; i < components.Count; i++)
+            {
+                if (components[i] is T && components[i].IsActiveAndEnabled)
+                {
+                    return obj;
+                }
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Calls the handler on every enabled component of that kind on the owner; returns the owner.</summary>
+    public static SceneObject? Send<T>(SceneObject? start, PointerEventData data, Action<T, PointerEventData> call) where T : class
+    {
+        var owner = HandlerOwner<T>(start);
+        if (owner is null)
+        {
+            return null;
+        }
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is T handler && components[i].IsActiveAndEnabled)
+            {
+                Guard(owner, components[i], handler, data, call);
+            }
+        }
+        return owner;
+    }
+
+    public static bool Tap(SceneObject? start)
+    {
+        var owner = HandlerOwner<ITapHandler>(start);
+        if (owner is null)
+        {
+            return false;
+        }
+        var components = owner.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is ITapHandler handler && components[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    handler.OnTapped();
+                }
+                catch (Exception e)
+                {
+                    owner.Engine.Log.Error($"{components[i]}: {nameof(ITapHandler.OnTapped)} failed: {e.GetType().Name}: {e.Message}");
+                }
+            }
+        }
+        return true;
+    }
+
+    private static void Guard<T>(SceneObject owner, Component component, T handler, PointerEventData data, Action<T, PointerEventData> call)
+    {
+        try
+        {
+            call(handler, data);
+        }
+        catch (Exception e)
+        {
+            owner.Engine.Log.Error($"{component}: a pointer handler failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+}

@@ -192,7 +192,7 @@ public sealed class PushClient : IDisposable
                 response = await _http.Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, connecting.Token)
                     .ConfigureAwait(false);
             }
-            catch (OperationCanceledException)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
             {
                 if (!stop.IsCancellationRequested)
                 {
@@ -252,7 +252,7 @@ public sealed class PushClient : IDisposable
         {
             Write(PushLogLevel.Warn, $"the push channel was silent for {IdleTimeout.TotalSeconds:0} s.");
         }
-        catch (OperationCanceledException)
+        catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
             // Disposed: the channel closes quietly.
         }

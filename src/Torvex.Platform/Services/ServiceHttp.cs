@@ -64,8 +64,9 @@ public sealed class ServiceHttp : IDisposable
             }
             return new HttpOutcome((int)response.StatusCode, Decode(body, response.Content.Headers.ContentType), null);
         }
-        catch (OperationCanceledException) when (cancel.IsCancellationRequested)
+        catch (Exception e) when (e is ObjectDisposedException || (e is OperationCanceledException && cancel.IsCancellationRequested))
         {
+            // The services were closed (a new configuration, the end of a run) while the call was out.
             return HttpOutcome.Failed("cancelled");
         }
         catch (OperationCanceledException)

@@ -149,6 +149,8 @@ public sealed class InputSystem : EngineSystem
             if (under is not null)
             {
                 PointerRouter.Send<IPointerPressHandler>(under, data, static (h, d) => h.OnPointerPress(d));
+                // A finger going down on an on-screen element taps it, as on a 3D object.
+                PointerRouter.Tap(under);
             }
             else
             {

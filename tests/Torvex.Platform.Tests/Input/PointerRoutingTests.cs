@@ -37,7 +37,7 @@ public sealed class PointerRoutingTests : IDisposable
         Touch(1, OnLeft, down: true);
         Touch(1, OnLeft, down: false);
 
-        Assert.Equal(["enter 1", "press 1", "release 1", "click 1"], _left.Events);
+        Assert.Equal(["enter 1", "press 1", "tapped", "release 1", "click 1"], _left.Events);
         Assert.Empty(_right.Events);
     }
 
@@ -48,7 +48,7 @@ public sealed class PointerRoutingTests : IDisposable
         Touch(1, OnRight, down: true);
         Touch(1, OnRight, down: false);
 
-        Assert.Equal(["enter 1", "press 1", "exit 1", "drag 1 200", "release 1"], _left.Events);
+        Assert.Equal(["enter 1", "press 1", "tapped", "exit 1", "drag 1 200", "release 1"], _left.Events);
         Assert.Equal(["enter 1"], _right.Events);
     }
 
@@ -71,8 +71,8 @@ public sealed class PointerRoutingTests : IDisposable
         _source.SetPointer(1, OnLeft, false);
         _test.Frame();
 
-        Assert.Equal(["enter 1", "press 1", "release 1", "click 1"], _left.Events);
-        Assert.Equal(["enter 2", "press 2"], _right.Events);
+        Assert.Equal(["enter 1", "press 1", "tapped", "release 1", "click 1"], _left.Events);
+        Assert.Equal(["enter 2", "press 2", "tapped"], _right.Events);
         Assert.Contains(_test.Engine.GetSystem<InputSystem>().Touches, t => t.FingerId == 2 && t.Phase == TouchPhase.Stationary);
     }
 
@@ -83,7 +83,7 @@ public sealed class PointerRoutingTests : IDisposable
         _source.RemovePointer(1);
         _test.Frame();
 
-        Assert.Equal(["enter 1", "press 1", "release 1", "click 1", "exit 1"], _left.Events);
+        Assert.Equal(["enter 1", "press 1", "tapped", "release 1", "click 1", "exit 1"], _left.Events);
     }
 
     [Fact]

@@ -1,0 +1,32 @@
+using System.Numerics;
+
+namespace Torvex.Platform.Physics;
+
+/// <summary>A box of <see cref="Size"/> (full extents, scaled by the object) centred on <see cref="Center"/>.</summary>
+public sealed class BoxShape : Shape
+{
+    private Vector3 _size = Vector3.One;
+    private Vector3 _center;
+
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            Reshape();
+        }
+    }
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Reshape();
+        }
+    }
+
+    internal override ShapeGeometry MakeGeometry() => new BoxGeometry(_size, _center);
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+
+namespace Torvex.Platform.Physics;
+
+/// <summary>
+/// One ray-cast wheel on a body: its settings, the driver's inputs and its state between steps. The wheel
+/// hangs from <see cref="AttachPoint"/> (its centre with the suspension fully compressed) and drops by up to
+/// <see cref="SuspensionDistance"/> along the body's down axis. <see cref="WheelSolver"/> moves it.
+/// </summary>
+internal sealed class WheelModel
+{
+    /// <summary>Our object this wheel stands for (the wheel collider component).</summary>
+    public object? Owner { get; init; }
+
+    /// <summary>The body the wheel hangs on; null while it has none (no rigid body above it yet).</summary>
+    public BodyLink? Body { get; internal set; }
+
+    /// <summary>The wheel's frame in the body object's space: centre at full compression and orientation.</summary>
+    public Vector3 AttachPoint { get; set; }
+
+    public Quaternion AttachRotation { get; set; } = Quaternion.Identity;
+
+    public float Radius { get; set; } = 0.5f;
+
+    public float Mass { get; set; } = 20f;
+
+    public float SuspensionDistance { get; set; } = 0.3f;
+
+    public float Spring { get; set; } = 35000f;
+
+    public float Damper { get; set; } = 4500f;
+
+    /// <summary>Share of the travel, from full extension, at which the spring pushes nothing.</summary>
+    public float TargetPosition { get; set; } = 0.5f;
+
+    /// <summary>Height above the contact point at which the ground's forces act; higher rolls the body less.</summary>
+    public float ForceAppPointDistance { get; set; }
+
+    /// <summary>Axle friction slowing the wheel's spin, in newton metres per radian per second.</summary>
+    public float DampingRate { get; set; } = 0.25f;
+
+    public SlipCurve ForwardFriction { get; set; } = SlipCurve.DefaultForward;
+
+    public SlipCurve SidewaysFriction { get; set; } = SlipCurve.DefaultSideways;
+
+    public float MotorTorque { get; set; }
+
+    public float BrakeTorque { get; set; }
+
+    /// <summary>Degrees about the wheel's up axis; positive turns toward the right.</summary>
+    public float SteerAngle { get; set; }
+
+    /// <summary>Spin in radians per second; positive rolls forward.</summary>
+    public float AngularVelocity { get; set; }
+
+    public float SpinAngle { get; set; }
+
+    /// <summary>Distance from the attach point down to the wheel centre.</summary>
+    public float Extension { get; set; }
+
+    public bool IsGrounded { get; set; }
+
+    public WheelContact Contact;
+
+    // Working values of the step in progress, kept here to spare allocations.
+    internal Vector3 TyrePoint;
+    internal Vector3 RayTop;
+    internal Vector3 RayUp;
+    internal float HitDistance;
+    internal BodyLink? Ground;
+    internal float NormalMass;
+    internal float BrakeWhenAwake;
+    internal float ForwardLimit;
+    internal float SidewaysLimit;
+    internal float ForwardMass;
+    internal float SidewaysMass;
+    internal float ForwardHold;
+    internal float SidewaysHold;
+    internal float ForwardImpulse;
+    internal float SidewaysImpulse;
+    internal bool Locked;
+
+    public float Inertia => MathF.Max(0.5f * MathF.Max(Mass, 0.01f) * Radius * Radius, 1e-4f);
+
+    /// <summary>World-space centre of the wheel at full compression.</summary>
+    public Vector3 Top => Body!.Position + Vector3.Transform(AttachPoint, Body.Rotation);
+
+    public Quaternion Frame => Body!.Rotation * AttachRotation;
+
+    public Quaternion SteeredFrame => Frame * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+
+    /// <summary>The wheel's centre and orientation, spin and steer included.</summary>
+    public void GetWorldPose(out Vector3 position, out Quaternion rotation)
+    {
+        var frame = Frame;
+        position = Top - Vector3.Transform(Vector3.UnitY, frame) * Extension;
+        rotation = SteeredFrame * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+    }
+}

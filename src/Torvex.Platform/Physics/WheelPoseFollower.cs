@@ -1,0 +1,18 @@
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Platform.Physics;
+
+/// <summary>Keeps its object (a drawn wheel) on <see cref="Wheel"/>'s world pose, spin and steer included, every frame.</summary>
+public sealed class WheelPoseFollower : Component, IFrameHandler
+{
+    public WheelCollider? Wheel;
+
+    public void OnFrame()
+    {
+        if (Wheel is { Exists: true } wheel)
+        {
+            wheel.GetWorldPose(out var position, out var rotation);
+            Transform.SetPositionAndRotation(position, rotation);
+        }
+    }
+}

@@ -1,0 +1,393 @@
+using System.Numerics;
+using Jitter2.LinearMath;
+
+namespace Torvex.Platform.Physics;
+
+/// <summary>
+/// Moves the ray-cast wheels of one body with impulses that act at once: each wheel casts its ray once per
+/// step, before the solver, then suspension and tyres are solved in every substep, where they meet gravity
+/// on equal terms (a car at rest reads no speed and can fall asleep).
+/// </summary>
+/// <remarks>
+/// The spring and damper push along the ground normal, never pulling; that push is the tyre's load. The tyre
+/// works like a friction joint in the ground plane: sideways it takes out the sliding speed, lengthwise it
+/// couples the ground to the wheel's spin (or holds the ground still when the brake locks the wheel), each up
+/// to its grip (slip curve × load) inside one friction ellipse. The wheels of a body are solved together over
+/// a few passes, so no wheel overshoots and a car with locked brakes stands still on a slope. The slips left
+/// after solving are what the ground hit reports, and set the grip of the next substep: a wheel that spins or
+/// slides past its extremum grips less until it recovers.
+/// </remarks>
+internal sealed class WheelSolver(PhysicsSpace space)
+{
+    private const int Passes = 4;
+
+    /// <summary>Speed below which slips are measured against this floor, so a car at rest reads no slip.</summary>
+    private const float SlipSpeedFloor = 1f;
+
+    /// <summary>
+    /// How far a spinning tyre's rim speed may run ahead of the ground: this many metres per second, or the
+    /// ground speed times <see cref="MaxSlipRatio"/> if more. Past any sensible asymptote slip, so an
+    /// over-driven wheel stays at its asymptote grip instead of spinning up without end.
+    /// </summary>
+    private const float MaxSlipSpeed = 5f;
+
+    private const float MaxSlipRatio = 1f;
+
+    /// <summary>Rim speed limit of a wheel in the air, in m/s.</summary>
+    private const float MaxAirRimSpeed = 80f;
+
+    private const float MaxTorque = 1e7f;
+
+    /// <summary>Share of the wheel's excess compression taken out per second once it sits on its bump stop.</summary>
+    private const float BumpStopRate = 10f;
+
+    private readonly PhysicsSpace _space = space;
+
+    /// <summary>Before the solver: every wheel finds its ground. Returns whether the substeps have work.</summary>
+    public bool BeginStep(BodyLink body, float dt)
+    {
+        var wheels = body.Wheels;
+        if (!body.IsDynamic)
+        {
+            for (int i = 0; i < wheels.Count; i++)
+            {
+                FindGround(wheels[i]);
+                Spin(wheels[i], dt);
+                Advance(wheels[i], dt);
+            }
+            return false;
+        }
+        if (!body.IsAwake)
+        {
+            WakeIfDriven(body);
+            return false;
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            wheel.BrakeWhenAwake = Brake(wheel.BrakeTorque);
+            if (FindGround(wheel))
+            {
+                PrepareGround(wheel);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>One substep of suspension, drive, brake and tyres for every wheel of the body.</summary>
+    public void SubStep(BodyLink body, float dt)
+    {
+        var wheels = body.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            if (wheel.IsGrounded)
+            {
+                Suspend(wheel, dt);
+                DriveAndBrake(wheel, dt);
+            }
+            else
+            {
+                Spin(wheel, dt);
+            }
+        }
+        for (int pass = 0; pass < Passes; pass++)
+        {
+            bool forward = (pass & 1) == 0;
+            for (int k = 0; k < wheels.Count; k++)
+            {
+                var wheel = wheels[forward ? k : wheels.Count - 1 - k];
+                if (wheel.IsGrounded)
+                {
+                    SolveTyre(wheel);
+                }
+            }
+        }
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].IsGrounded)
+            {
+                MeasureSlip(wheels[i]);
+            }
+            Advance(wheels[i], dt);
+        }
+    }
+
+    /// <summary>A sleeping car wakes when driven or when a brake it slept on is let go (it may stand on a slope).</summary>
+    private static void WakeIfDriven(BodyLink body)
+    {
+        var wheels = body.Wheels;
+        for (int i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            if (Torque(wheel.MotorTorque) != 0f || Brake(wheel.BrakeTorque) < wheel.BrakeWhenAwake)
+            {
+                body.WakeUp();
+                return;
+            }
+        }
+    }
+
+    private bool FindGround(WheelModel wheel)
+    {
+        var frame = wheel.Frame;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, frame);
+        Vector3 top = wheel.Top;
+        // A hair off the axis, so a ray straight down a shared triangle edge still meets a triangle.
+        Vector3 origin = top + Vector3.Transform(new Vector3(1.3e-4f, 0f, 0.7e-4f), frame);
+        float travel = MathF.Max(wheel.SuspensionDistance, 0f);
+        float reach = travel + MathF.Max(wheel.Radius, 0f);
+        var query = new RayQuery(HitVolumes: false, SkipBody: wheel.Body);
+        if (!_space.Rays.Cast(origin, -up, reach, query, out var hit))
+        {
+            wheel.IsGrounded = false;
+            wheel.Extension = travel;
+            wheel.Contact = default;
+            wheel.Ground = null;
+            return false;
+        }
+        wheel.IsGrounded = true;
+        wheel.RayTop = top;
+        wheel.RayUp = up;
+        wheel.HitDistance = hit.Distance;
+        wheel.Extension = Math.Clamp(hit.Distance - wheel.Radius, 0f, travel);
+        wheel.Contact.Point = hit.Point;
+        wheel.Contact.Normal = hit.Normal;
+        wheel.Contact.Shape = hit.Shape;
+        wheel.Ground = hit.Shape.Body!.Kind == BodyKind.Static ? null : hit.Shape.Body;
+        return true;
+    }
+
+    private static void PrepareGround(WheelModel wheel)
+    {
+        var steered = wheel.SteeredFrame;
+        Vector3 n = wheel.Contact.Normal;
+        Vector3 heading = Vector3.Transform(Vector3.UnitZ, steered);
+        Vector3 forward = heading - n * Vector3.Dot(heading, n);
+        if (forward.LengthSquared() < 1e-8f)
+        {
+            // Wheel pointing along the ground normal (a car on its side on a slope): roll across instead.
+            forward = Vector3.Transform(Vector3.UnitX, steered);
+            forward -= n * Vector3.Dot(forward, n);
+        }
+        forward = Vector3.Normalize(forward);
+        wheel.Contact.ForwardDirection = forward;
+        wheel.Contact.SidewaysDirection = Vector3.Cross(n, forward);
+        wheel.TyrePoint = wheel.Contact.Point + wheel.RayUp * wheel.ForceAppPointDistance;
+        wheel.NormalMass = EffectiveMass(wheel, n, wheel.Contact.Point);
+        wheel.ForwardMass = EffectiveMass(wheel, forward, wheel.TyrePoint);
+        wheel.SidewaysMass = EffectiveMass(wheel, wheel.Contact.SidewaysDirection, wheel.TyrePoint);
+    }
+
+    /// <summary>Spring about the target position plus damper, along the ground normal; sets the tyre's load and limits.</summary>
+    private void Suspend(WheelModel wheel, float dt)
+    {
+        Vector3 up = wheel.RayUp;
+        Vector3 n = wheel.Contact.Normal;
+        // The ray was cast at the start of the step; follow the body's motion since along the strut.
+        float distance = wheel.HitDistance + Vector3.Dot(wheel.Top - wheel.RayTop, up);
+        float travel = MathF.Max(wheel.SuspensionDistance, 0f);
+        wheel.Extension = Math.Clamp(distance - wheel.Radius, 0f, travel);
+        float compression = travel - wheel.Extension;
+        Vector3 relative = RelativeVelocity(wheel, wheel.Contact.Point);
+        float compressionSpeed = -Vector3.Dot(relative, up);
+        float force = wheel.Spring * (compression - Math.Clamp(wheel.TargetPosition, 0f, 1f) * travel) + wheel.Damper * compressionSpeed;
+        force = float.IsFinite(force) ? MathF.Max(force, 0f) : 0f;
+        float impulse = force * MathF.Max(Vector3.Dot(up, n), 0f) * dt;
+        float bottomedBy = wheel.Radius - distance;
+        if (bottomedBy > 0f)
+        {
+            // Past full compression the strut is solid: stop the approach and push out part of the overlap.
+            float approach = MathF.Max(-Vector3.Dot(relative, n), 0f);
+            impulse += wheel.NormalMass * (approach + MathF.Min(BumpStopRate * dt, 1f) * bottomedBy / dt);
+        }
+        ApplyPair(wheel, n * impulse, wheel.Contact.Point);
+        wheel.Contact.Force = impulse / dt;
+        wheel.ForwardLimit = wheel.ForwardFriction.Grip(wheel.Contact.ForwardSlip) * impulse;
+        wheel.SidewaysLimit = wheel.SidewaysFriction.Grip(wheel.Contact.SidewaysSlip) * impulse;
+        wheel.ForwardImpulse = wheel.SidewaysImpulse = 0f;
+
+        // Gravity's share of this substep lands together with these impulses; a held tyre aims to cancel it.
+        if (wheel.Body!.UseGravity)
+        {
+            Vector3 pull = _space.Gravity * dt;
+            wheel.ForwardHold = -Vector3.Dot(pull, wheel.Contact.ForwardDirection);
+            wheel.SidewaysHold = -Vector3.Dot(pull, wheel.Contact.SidewaysDirection);
+        }
+        else
+        {
+            wheel.ForwardHold = wheel.SidewaysHold = 0f;
+        }
+    }
+
+    /// <summary>Motor torque and axle friction on the spin; a brake that can stop the wheel and bear the tyre's largest pull locks it.</summary>
+    private static void DriveAndBrake(WheelModel wheel, float dt)
+    {
+        float inertia = wheel.Inertia;
+        float spin = wheel.AngularVelocity + Torque(wheel.MotorTorque) * dt / inertia;
+        spin -= spin * MathF.Min(1f, MathF.Max(wheel.DampingRate, 0f) * dt / inertia);
+        float brake = Brake(wheel.BrakeTorque);
+        float needed = MathF.Abs(spin) * inertia + wheel.ForwardLimit * wheel.Radius;
+        wheel.Locked = brake > 0f && brake * dt >= needed;
+        if (wheel.Locked)
+        {
+            spin = 0f;
+        }
+        else if (brake > 0f)
+        {
+            spin = MoveTowardZero(spin, brake * dt / inertia);
+        }
+        wheel.AngularVelocity = spin;
+    }
+
+    private static void SolveTyre(WheelModel wheel)
+    {
+        var forward = wheel.Contact.ForwardDirection;
+        var sideways = wheel.Contact.SidewaysDirection;
+        Vector3 relative = RelativeVelocity(wheel, wheel.TyrePoint);
+        float alongSide = Vector3.Dot(relative, sideways);
+        float alongForward = Vector3.Dot(relative, forward);
+        float inertia = wheel.Inertia;
+        float radius = wheel.Radius;
+
+        float sideStep = -(alongSide - wheel.SidewaysHold) * wheel.SidewaysMass;
+        float forwardStep;
+        if (wheel.Locked)
+        {
+            forwardStep = -(alongForward - wheel.ForwardHold) * wheel.ForwardMass;
+        }
+        else
+        {
+            // Ground and rim meet: the impulse shares the slip between the body and the spin.
+            float slip = alongForward - wheel.AngularVelocity * radius;
+            forwardStep = wheel.ForwardMass > 0f ? -slip / (1f / wheel.ForwardMass + radius * radius / inertia) : 0f;
+        }
+
+        float forwardTotal = wheel.ForwardImpulse + forwardStep;
+        float sideTotal = wheel.SidewaysImpulse + sideStep;
+        ClampToEllipse(ref forwardTotal, ref sideTotal, wheel.ForwardLimit, wheel.SidewaysLimit);
+        forwardStep = forwardTotal - wheel.ForwardImpulse;
+        sideStep = sideTotal - wheel.SidewaysImpulse;
+        wheel.ForwardImpulse = forwardTotal;
+        wheel.SidewaysImpulse = sideTotal;
+
+        ApplyPair(wheel, forward * forwardStep + sideways * sideStep, wheel.TyrePoint);
+        if (!wheel.Locked)
+        {
+            wheel.AngularVelocity -= forwardStep * radius / inertia;
+        }
+    }
+
+    private static void MeasureSlip(WheelModel wheel)
+    {
+        Vector3 relative = RelativeVelocity(wheel, wheel.TyrePoint);
+        float alongForward = Vector3.Dot(relative, wheel.Contact.ForwardDirection);
+        float alongSide = Vector3.Dot(relative, wheel.Contact.SidewaysDirection);
+        float slipSpeed = wheel.AngularVelocity * wheel.Radius - alongForward;
+        float maxSlip = MathF.Max(MaxSlipSpeed, MaxSlipRatio * MathF.Abs(alongForward));
+        if (!wheel.Locked && MathF.Abs(slipSpeed) > maxSlip)
+        {
+            slipSpeed = MathF.CopySign(maxSlip, slipSpeed);
+            wheel.AngularVelocity = (alongForward + slipSpeed) / wheel.Radius;
+        }
+        float reference = MathF.Max(MathF.Abs(alongForward), SlipSpeedFloor);
+        wheel.Contact.ForwardSlip = slipSpeed / reference;
+        wheel.Contact.SidewaysSlip = alongSide / reference;
+    }
+
+    /// <summary>A wheel off the ground, or on a body that forces do not move: only drive, axle friction and brake.</summary>
+    private static void Spin(WheelModel wheel, float dt)
+    {
+        float inertia = wheel.Inertia;
+        float spin = wheel.AngularVelocity + Torque(wheel.MotorTorque) * dt / inertia;
+        spin -= spin * MathF.Min(1f, MathF.Max(wheel.DampingRate, 0f) * dt / inertia);
+        spin = MoveTowardZero(spin, Brake(wheel.BrakeTorque) * dt / inertia);
+        float limit = MaxAirRimSpeed / MathF.Max(wheel.Radius, 0.01f);
+        wheel.AngularVelocity = Math.Clamp(spin, -limit, limit);
+        wheel.Locked = false;
+    }
+
+    private static void Advance(WheelModel wheel, float dt)
+    {
+        float angle = (wheel.SpinAngle + wheel.AngularVelocity * dt) % (2f * MathF.PI);
+        wheel.SpinAngle = float.IsFinite(angle) ? angle : 0f;
+    }
+
+    private static Vector3 RelativeVelocity(WheelModel wheel, Vector3 point)
+    {
+        Vector3 velocity = wheel.Body!.PointVelocity(point);
+        return wheel.Ground is { } ground ? velocity - ground.PointVelocity(point) : velocity;
+    }
+
+    /// <summary>Mass that an impulse along <paramref name="direction"/> at <paramref name="point"/> meets, ground included.</summary>
+    private static float EffectiveMass(WheelModel wheel, Vector3 direction, Vector3 point)
+    {
+        float inverse = InverseMass(wheel.Body!, direction, point);
+        if (wheel.Ground is { IsDynamic: true } ground)
+        {
+            inverse += InverseMass(ground, direction, point);
+        }
+        return inverse > 1e-12f ? 1f / inverse : 0f;
+    }
+
+    private static float InverseMass(BodyLink body, Vector3 direction, Vector3 point)
+    {
+        ref var data = ref body.Body.Data;
+        JVector d = direction;
+        JVector r = point - (Vector3)data.Position;
+        JVector arm = JVector.Cross(r, d);
+        JVector turned = JVector.Transform(arm, data.InverseInertiaWorld);
+        return JVector.Dot(JVector.Multiply(d, data.InverseMassVector), d) + JVector.Dot(arm, turned);
+    }
+
+    private static void ApplyPair(WheelModel wheel, Vector3 impulse, Vector3 point)
+    {
+        if (impulse == Vector3.Zero || !BodyLink.IsFinite(impulse))
+        {
+            return;
+        }
+        JVector j = impulse;
+        JVector p = point;
+        wheel.Body!.PushQuietly(j, p);
+        if (wheel.Ground is { IsDynamic: true } ground)
+        {
+            JVector back = -j;
+            if (ground.IsAwake)
+            {
+                ground.PushQuietly(back, p);
+            }
+            else
+            {
+                ground.Body.ApplyImpulse(back, p, wakeup: true);
+            }
+        }
+    }
+
+    private static void ClampToEllipse(ref float forward, ref float sideways, float forwardLimit, float sidewaysLimit)
+    {
+        if (!(forwardLimit > 0f) || !(sidewaysLimit > 0f))
+        {
+            forward = forwardLimit > 0f ? Math.Clamp(forward, -forwardLimit, forwardLimit) : 0f;
+            sideways = sidewaysLimit > 0f ? Math.Clamp(sideways, -sidewaysLimit, sidewaysLimit) : 0f;
+            return;
+        }
+        float f = forward / forwardLimit;
+        float s = sideways / sidewaysLimit;
+        float reach = f * f + s * s;
+        if (reach > 1f)
+        {
+            float scale = 1f / MathF.Sqrt(reach);
+            forward *= scale;
+            sideways *= scale;
+        }
+    }
+
+    private static float MoveTowardZero(float value, float amount) =>
+        MathF.Abs(value) <= amount ? 0f : value - MathF.CopySign(amount, value);
+
+    /// <summary>Motor torque as the wheel takes it: finite and within a sane range.</summary>
+    private static float Torque(float torque) => float.IsNaN(torque) ? 0f : Math.Clamp(torque, -MaxTorque, MaxTorque);
+
+    /// <summary>Brake torque as the wheel takes it: never negative; infinity reads as the largest float.</summary>
+    private static float Brake(float torque) => float.IsNaN(torque) || torque <= 0f ? 0f : MathF.Min(torque, float.MaxValue);
+}

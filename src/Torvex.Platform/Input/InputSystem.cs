@@ -304,6 +304,7 @@ public sealed class InputSystem : EngineSystem
             state.Data.HoveredObject = obj;
             state.Target = obj;
             PointerRouter.Send<IPointerPressHandler>(obj, state.Data, static (h, d) => h.OnPointerPress(d));
+            PointerRouter.Tap(obj);
         }
         else if (state.Target is { } pressed && state.Data is { } data)
         {

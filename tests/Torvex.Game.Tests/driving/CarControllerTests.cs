@@ -169,19 +169,22 @@ public sealed class CarControllerTests : IDisposable
     [Fact]
     public void TractionControl_StartsWithTorqueWithheld_AndClimbsToFullTorque()
     {
-        TakeOverInputs();
-        float full = _controller.m_FullTorqueOverAllWheels;
-        Assert.Equal(full * (1f - _controller.m_TractionControl), _controller.CurrentTorque);
+        var template = _game.Engine.Content.FindTemplate("Pickup", out _)!;
+        var fresh = _game.Scene.Instantiate(template, new Vector3(10, 0.3f, -20), Quaternion.Identity).GetComponent<CarController>()!;
+        fresh.GetComponent<CarUserControl>()!.Enabled = false;
+        _game.Frames(1);
+        float full = fresh.m_FullTorqueOverAllWheels;
+        Assert.Equal(full * (1f - fresh.m_TractionControl), fresh.CurrentTorque);
 
-        float previous = _controller.CurrentTorque;
+        float previous = fresh.CurrentTorque;
         for (int i = 0; i < 200; i++)
         {
-            _controller.Move(0f, 0f, 0f, 1f);
-            Assert.True(_controller.CurrentTorque >= previous);
-            previous = _controller.CurrentTorque;
+            fresh.Move(0f, 0f, 0f, 1f);
+            Assert.True(fresh.CurrentTorque >= previous);
+            previous = fresh.CurrentTorque;
         }
 
-        Assert.Equal(full, _controller.CurrentTorque);
+        Assert.Equal(full, fresh.CurrentTorque);
     }
 
     [Fact]

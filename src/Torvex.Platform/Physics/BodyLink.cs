@@ -357,10 +357,10 @@ internal sealed class BodyLink
     }
 
     /// <summary>Builds every shape's parts again, after a change of shapes, placements or centre of mass.</summary>
-    public void RebuildShapes()
+    public void RebuildShapes() => RebuildShapes(Position, Rotation);
+
+    private void RebuildShapes(Vector3 origin, Quaternion rotation)
     {
-        var origin = Position;
-        var rotation = Rotation;
         foreach (var shape in _shapes)
         {
             RemoveParts(shape);
@@ -544,8 +544,10 @@ internal sealed class BodyLink
         {
             return;
         }
+        var origin = Position;
+        var rotation = Rotation;
         _centerOfMass = centerOfMass;
-        RebuildShapes();
+        RebuildShapes(origin, rotation);
     }
 
     private void RemoveParts(ShapeLink shape)

@@ -1,5 +1,6 @@
 using Torvex.Game;
 using Torvex.Platform;
+using Torvex.Platform.Rendering;
 
 namespace Torvex.Desktop;
 
@@ -8,10 +9,15 @@ public static class GameEngineFactory
 {
     public static string DefaultContentFolder => Path.Combine(AppContext.BaseDirectory, "content");
 
-    public static Engine Create(LaunchOptions options) => new(new EngineOptions
+    public static Engine Create(LaunchOptions options)
     {
-        ContentRoot = options.ContentFolder ?? DefaultContentFolder,
-        DataFolder = options.DataFolder,
-        ComponentAssemblies = [GameAssembly.Assembly],
-    });
+        var engine = new Engine(new EngineOptions
+        {
+            ContentRoot = options.ContentFolder ?? DefaultContentFolder,
+            DataFolder = options.DataFolder,
+            ComponentAssemblies = [GameAssembly.Assembly, typeof(GameEngineFactory).Assembly],
+        });
+        PresentationSystems.AttachTo(engine);
+        return engine;
+    }
 }

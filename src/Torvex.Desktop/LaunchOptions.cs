@@ -14,6 +14,10 @@ public sealed record LaunchOptions
           --fullscreen            borderless full screen
           --screenshot <path>     write a PNG of the window after --frames frames, then exit
           --frames <n>            frames before the screenshot (default 60)
+          --no-vsync              do not wait for the screen's refresh
+          --quality <0|1>         rendering quality: 0 with shadows, 1 without (default: the scene's)
+          --exit-after <n>        close the window after n frames
+          --frame-stats           print the median frame time and bytes allocated per frame at exit
           --content <folder>      the content folder (default: the one beside the game)
           --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
           --help                  this text
@@ -34,6 +38,14 @@ public sealed record LaunchOptions
     public string? ScreenshotPath { get; init; }
 
     public int Frames { get; init; } = 60;
+
+    public bool VSync { get; init; } = true;
+
+    public int? Quality { get; init; }
+
+    public int? ExitAfterFrames { get; init; }
+
+    public bool FrameStats { get; init; }
 
     public string? ContentFolder { get; init; }
 
@@ -81,6 +93,18 @@ public sealed record LaunchOptions
                 case "--frames":
                     options = options with { Frames = (int)ParseNumber(arg, Next(), ref problem) };
                     break;
+                case "--no-vsync":
+                    options = options with { VSync = false };
+                    break;
+                case "--quality":
+                    options = options with { Quality = Next() switch { "0" => 0, "1" => 1, var q => Bad(arg, q, "0 or 1", ref problem) } };
+                    break;
+                case "--exit-after":
+                    options = options with { ExitAfterFrames = Math.Max(1, (int)ParseNumber(arg, Next(), ref problem)) };
+                    break;
+                case "--frame-stats":
+                    options = options with { FrameStats = true };
+                    break;
                 case "--content":
                     options = options with { ContentFolder = Next() };
                     break;
@@ -97,6 +121,15 @@ public sealed record LaunchOptions
         }
         error = problem;
         return options;
+    }
+
+    private static int? Bad(string option, string? text, string wanted, ref string? error)
+    {
+        if (text is not null)
+        {
+            error = $"{option} takes {wanted}, not \"{text}\".";
+        }
+        return null;
     }
 
     private static double ParseNumber(string option, string? text, ref string? error)

@@ -16,5 +16,4 @@ if (options.Headless)
 {
     return HeadlessRunner.Run(options);
 }
-Console.Error.WriteLine("This build has no window yet: run with --headless.");
-return 69;
+return WindowRunner.Run(options);

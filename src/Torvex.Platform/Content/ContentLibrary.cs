@@ -105,6 +105,31 @@ public sealed class ContentLibrary
         }
     }
 
+    /// <summary>
+    /// A template that a field names, built once into a scratch scene first: a fault in it is then the
+    /// fault of the scene that names it, found at load, never when a car or a ball appears mid-match.
+    /// </summary>
+    internal ObjectTemplate? FindCheckedTemplate(string name, Engine engine, out string? problem)
+    {
+        var template = FindTemplate(name, out problem);
+        if (template is null || template.IsChecked)
+        {
+            return template;
+        }
+        template.IsChecked = true;
+        try
+        {
+            template.Build(new Scene(engine, name, -1), parent: null);
+        }
+        catch (ContentException e)
+        {
+            template.IsChecked = false;
+            problem = $"the template {name} has a fault: {e.Message}";
+            return null;
+        }
+        return template;
+    }
+
     public object? FindResource(Type type, string name, out string? problem)
     {
         problem = null;

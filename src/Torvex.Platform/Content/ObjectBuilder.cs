@@ -15,7 +15,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
 
     public List<SceneObject> BuildScene(string file, IReadOnlyList<ObjectDefinition> roots)
     {
-        var scope = new Scope(library, file, root: null);
+        var scope = new Scope(library, scene, file, root: null);
         var built = new List<SceneObject>(roots.Count);
         foreach (var root in roots)
         {
@@ -35,7 +35,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
         _templatesBeingBuilt.Push(template.Name);
         try
         {
-            var scope = new Scope(library, template.Root.File, template.Root);
+            var scope = new Scope(library, scene, template.Root.File, template.Root);
             var obj = BuildObject(template.Root, parent, scope);
             scope.SetRoot(obj);
             scope.Resolve();
@@ -141,7 +141,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
     }
 
     /// <summary>The objects that references in one file (or one template) can reach, and the values waiting for them.</summary>
-    private sealed class Scope(ContentLibrary library, string file, ObjectDefinition? root) : IReferenceResolver
+    private sealed class Scope(ContentLibrary library, Scene scene, string file, ObjectDefinition? root) : IReferenceResolver
     {
         private readonly List<SceneObject> _objects = [];
         private readonly List<(Component Component, string Field, JsonElement Value, string Where)> _pending = [];
@@ -219,7 +219,7 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
             return byName;
         }
 
-        public ObjectTemplate? FindTemplate(string name, out string? problem) => library.FindTemplate(name, out problem);
+        public ObjectTemplate? FindTemplate(string name, out string? problem) => library.FindCheckedTemplate(name, scene.Engine, out problem);
 
         public object? FindResource(Type type, string name, out string? problem) => library.FindResource(type, name, out problem);
 

@@ -18,6 +18,9 @@ public sealed class ObjectTemplate
 
     internal ObjectDefinition Root { get; }
 
+    /// <summary>Built once without a fault (or being built right now, for a template that names itself).</summary>
+    internal bool IsChecked { get; set; }
+
     /// <summary>Builds the object tree in <paramref name="scene"/>, not yet live.</summary>
     internal SceneObject Build(Scene scene, Transform? parent) => new ObjectBuilder(_library, scene).BuildTemplate(this, parent);
 

@@ -2,7 +2,7 @@ using System.Text.Json;
 
 namespace Torvex.Platform.Input;
 
-/// <summary>Keys that press an on-screen button, named by its object path.</summary>
+/// <summary>Keys that press an on-screen button, named by its path from a root object or by its bare name.</summary>
 public sealed record ButtonBinding(IReadOnlyList<string> Keys, string Target);
 
 /// <summary>A pad button, or one direction of a pad stick, that presses a seat's button; "{seat}" in the target is the pad's seat.</summary>

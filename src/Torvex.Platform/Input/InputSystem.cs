@@ -149,6 +149,8 @@ public sealed class InputSystem : EngineSystem
             if (under is not null)
             {
                 PointerRouter.Send<IPointerPressHandler>(under, data, static (h, d) => h.OnPointerPress(d));
+                // A finger going down on an on-screen element taps it, as on a 3D object.
+                PointerRouter.Tap(under);
             }
             else
             {
@@ -275,7 +277,7 @@ public sealed class InputSystem : EngineSystem
         var interfaceSystem = Engine.GetSystem<InterfaceSystem>();
         if (down)
         {
-            var obj = Engine.Scene.Find(target);
+            var obj = FindTarget(target);
             state.Target = null;
             if (obj is null || !obj.IsActiveInScene)
             {
@@ -309,6 +311,28 @@ public sealed class InputSystem : EngineSystem
             state.Target = null;
             Release(data, pressed.Exists ? pressed : null);
         }
+    }
+
+    /// <summary>A path from a root ("Controls/GBLeft"), or a bare name: the first object of that name active in the scene.</summary>
+    private SceneObject? FindTarget(string target)
+    {
+        if (target.Length == 0)
+        {
+            return null;
+        }
+        if (target.Contains('/'))
+        {
+            return Engine.Scene.Find(target);
+        }
+        var objects = Engine.Scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].Name == target && objects[i].IsActiveInScene)
+            {
+                return objects[i];
+            }
+        }
+        return null;
     }
 
     private void ReleaseBoundButtons()

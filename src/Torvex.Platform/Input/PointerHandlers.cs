@@ -39,7 +39,7 @@ public interface IDragHandler
     void OnDrag(PointerEventData pointer);
 }
 
-/// <summary>A pointer went down on the object's collision shape, with no interface element above it.</summary>
+/// <summary>A pointer went down on the object: on its collision shape, with no interface element above it, or on its interface element.</summary>
 public interface ITapHandler
 {
     void OnTapped();

@@ -17,6 +17,9 @@ public sealed class UiButton : InterfaceElement, IPointerPressHandler, IPointerR
     public SceneObject? Target;
     public string Method = "";
 
+    /// <summary>Writes each click to the log, for demos and for checking bindings.</summary>
+    public bool LogClicks;
+
     private int _pressCount;
 
     public bool IsPressed => _pressCount > 0;
@@ -33,6 +36,10 @@ public sealed class UiButton : InterfaceElement, IPointerPressHandler, IPointerR
     public void OnPointerClick(PointerEventData pointer)
     {
         ClickCount++;
+        if (LogClicks)
+        {
+            Log($"{Object.Name} clicked ({(pointer.IsFromBinding ? "bound key or pad" : $"pointer {pointer.PointerId}")}), {ClickCount} so far");
+        }
         if (Method.Length == 0)
         {
             return;

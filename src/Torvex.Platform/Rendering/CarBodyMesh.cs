@@ -4,7 +4,7 @@ namespace Torvex.Platform.Rendering;
 
 /// <summary>
 /// A small car's body from a few sizes: a hull with a sloped nose, a glass cabin with a painted roof,
-/// bumpers and lamps. +Z is the front. Slots: 0 paint, 1 glass, 2 trim, 3 lamps.
+/// bumpers and lamps. +Z is the front. Slots: 0 paint, 1 glass, 2 trim, 3 headlamps, 4 tail lamps.
 /// </summary>
 internal static class CarBodyMesh
 {
@@ -62,13 +62,14 @@ internal static class CarBodyMesh
         MeshFactory.AddBox(trim, new Vector3(0, bumperY, -l / 2), bumper);
 
         var lamps = new MeshBuilder();
+        var tailLamps = new MeshBuilder();
         var lamp = new Vector3(w * 0.2f, h * 0.16f, l * 0.03f);
         float lampY = waist + h * 0.02f;
         foreach (float side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             MeshFactory.AddBox(lamps, new Vector3(side * w * 0.33f, lampY, l / 2 + 0.002f), lamp);
-            MeshFactory.AddBox(lamps, new Vector3(side * w * 0.33f, lampY, -l / 2 - 0.002f), lamp);
+            MeshFactory.AddBox(tailLamps, new Vector3(side * w * 0.33f, lampY, -l / 2 - 0.002f), lamp);
         }
-        return new MeshData([paint.Build(), glass.Build(), trim.Build(), lamps.Build()]);
+        return new MeshData([paint.Build(), glass.Build(), trim.Build(), lamps.Build(), tailLamps.Build()]);
     }
 }

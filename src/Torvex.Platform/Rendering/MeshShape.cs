@@ -18,6 +18,6 @@ public enum MeshShape
     /// <summary>A wheel turning about X: width Size.X, diameter Size.Y. Slots: tyre, hub.</summary>
     Wheel,
 
-    /// <summary>A car body: a hull of Size with a cabin and two bumpers. Slots: paint, glass, trim, lamps.</summary>
+    /// <summary>A car body: a hull of Size with a cabin and two bumpers. Slots: paint, glass, trim, headlamps, tail lamps.</summary>
     CarBody,
 }

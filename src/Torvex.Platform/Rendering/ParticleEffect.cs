@@ -36,8 +36,8 @@ internal readonly record struct ParticlePreset(
 {
     public static ParticlePreset For(ParticleEffect effect) => effect switch
     {
-        ParticleEffect.Fire => new(96, 60f, 0, 1f, 0.45f, 0.8f, 0.55f, 0.15f, 0.6f, 0.35f, new Vector3(0, 2.2f, 0), 0.25f,
-            new Color(1f, 0.95f, 0.6f, 0.9f), new Color(1f, 0.5f, 0.1f, 0.75f), new Color(0.6f, 0.08f, 0.02f, 0f), true),
+        ParticleEffect.Fire => new(120, 80f, 0, 1f, 0.4f, 0.75f, 0.75f, 0.2f, 0.7f, 0.35f, new Vector3(0, 2.4f, 0), 0.25f,
+            new Color(1f, 0.75f, 0.25f, 0.55f), new Color(0.95f, 0.35f, 0.05f, 0.45f), new Color(0.5f, 0.05f, 0.0f, 0f), true),
         ParticleEffect.Explosion => new(140, 0f, 140, 1.4f, 0.5f, 1.3f, 0.6f, 1.6f, 6f, 1f, new Vector3(0, 1.2f, 0), 0.3f,
             new Color(1f, 0.95f, 0.7f, 1f), new Color(1f, 0.45f, 0.08f, 0.85f), new Color(0.25f, 0.22f, 0.2f, 0f), false),
         _ => new(64, 12f, 0, 1f, 1.5f, 2.5f, 0.4f, 1.4f, 0.3f, 0.4f, new Vector3(0, 0.9f, 0), 0.2f,

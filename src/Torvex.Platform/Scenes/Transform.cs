@@ -113,6 +113,32 @@ public sealed class Transform
         Rotation = rotation;
     }
 
+    /// <summary>Turns so that <see cref="Forward"/> points at <paramref name="worldPoint"/>, keeping <paramref name="worldUp"/> (default +Y) up.</summary>
+    public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)
+    {
+        var forward = worldPoint - Position;
+        if (forward.LengthSquared() < 1e-12f)
+        {
+            return;
+        }
+        forward = Vector3.Normalize(forward);
+        var up = worldUp ?? Vector3.UnitY;
+        var right = Vector3.Cross(up, forward);
+        if (right.LengthSquared() < 1e-12f)
+        {
+            // Looking straight along the up axis: any right will do.
+            right = Vector3.Cross(Vector3.UnitZ, forward);
+        }
+        right = Vector3.Normalize(right);
+        var trueUp = Vector3.Cross(forward, right);
+        var basis = new Matrix4x4(
+            right.X, right.Y, right.Z, 0f,
+            trueUp.X, trueUp.Y, trueUp.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
+            0f, 0f, 0f, 1f);
+        Rotation = Quaternion.CreateFromRotationMatrix(basis);
+    }
+
     /// <summary>Moves this transform under <paramref name="parent"/> (null: to the scene root).</summary>
     /// <param name="keepWorldPose">Keep the world pose (true) or the local values (false).</param>
     public void SetParent(Transform? parent, bool keepWorldPose = true)

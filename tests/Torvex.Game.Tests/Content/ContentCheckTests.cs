@@ -1,6 +1,7 @@
 using Torvex.Game;
 using Torvex.Platform;
 using Torvex.Platform.Diagnostics;
+using Torvex.Platform.Rendering;
 
 namespace Torvex.Game.Tests.Content;
 
@@ -19,6 +20,7 @@ public sealed class ContentCheckTests : IDisposable
             ComponentAssemblies = [GameAssembly.Assembly],
             Log = new GameLog(),
         });
+        PresentationSystems.AttachTo(_engine);
     }
 
     public static TheoryData<string> Scenes => new(RepositoryContent.SceneNames());

@@ -46,6 +46,20 @@ public sealed class ContentErrorTests : IDisposable
     }
 
     [Fact]
+    public void AFaultInATemplateThatAFieldNames_StopsTheSceneFromLoading()
+    {
+        _test.WriteContent("buildlist.json", """{ "scenes": ["Spawner"] }""");
+        _test.WriteContent("templates/BadBall.json", """{ "object": { "name": "Ball", "components": [ { "Marker": { "value": 1.5 } } ] } }""");
+        _test.WriteContent("scenes/Spawner.json", """{ "objects": [ { "name": "S", "components": [ { "EveryKind": { "spawn": "BadBall" } } ] } ] }""");
+
+        Assert.False(_test.Engine.LoadSceneNow("Spawner"));
+
+        string error = Assert.Single(_test.Errors);
+        Assert.Contains("field 'EveryKind.spawn'", error);
+        Assert.Contains("content/templates/BadBall.json, object 'Ball', field 'Marker.value'", error);
+    }
+
+    [Fact]
     public void ATemplateThatContainsItself_IsRefused()
     {
         _test.WriteContent("templates/Loop.json", """{ "object": { "name": "L", "children": [ { "template": "Loop" } ] } }""");

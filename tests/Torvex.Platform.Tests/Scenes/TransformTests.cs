@@ -59,6 +59,24 @@ public sealed class TransformTests : IDisposable
         Assert.True(Vector3.Distance(new Vector3(12, -5, 0), child.LocalPosition) < 1e-4f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f, 10f)]
+    [InlineData(10f, 0f, 0f)]
+    [InlineData(-3f, 4f, -5f)]
+    [InlineData(0f, 10f, 0.001f)]
+    public void LookAt_PointsForwardAtTheTarget_WithRightStayingLevel(float x, float y, float z)
+    {
+        var t = _test.Scene.CreateObject("t").Transform;
+        t.Position = new Vector3(1, 1, 1);
+        var target = new Vector3(1 + x, 1 + y, 1 + z);
+
+        t.LookAt(target);
+
+        Assert.True(Vector3.Distance(Vector3.Normalize(target - t.Position), t.Forward) < 1e-4f);
+        Assert.True(MathF.Abs(t.Right.Y) < 1e-4f);
+        Assert.True(t.Up.Y >= 0f);
+    }
+
     [Fact]
     public void MovingAParent_RaisesTheVersionOfItsChildren()
     {

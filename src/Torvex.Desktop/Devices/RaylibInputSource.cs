@@ -1,0 +1,63 @@
+using System.Numerics;
+using Raylib_cs;
+using Torvex.Desktop.Drawing;
+using Torvex.Platform.Input;
+
+namespace Torvex.Desktop.Devices;
+
+/// <summary>
+/// The window's mouse (pointer 0 while it is over the picture), keyboard and up to four pads. This raylib
+/// backend has no multi-touch: touch screens come through as the mouse.
+/// </summary>
+internal sealed class RaylibInputSource : IInputSource
+{
+    private readonly LetterboxView _view;
+    private readonly Dictionary<string, KeyboardKey> _keys = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GamepadButton> _buttons = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, GamepadAxis> _axes = new(StringComparer.Ordinal);
+    private PointerSample _mouse;
+    private int _pointerCount;
+
+    public RaylibInputSource(LetterboxView view) => _view = view;
+
+    public int PointerCount => _pointerCount;
+
+    /// <summary>Reads the mouse once per frame, before the engine's input phase.</summary>
+    public void Sample()
+    {
+        var window = Raylib.GetMousePosition();
+        bool over = Raylib.IsCursorOnScreen() && _view.Contains(window);
+        bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+        // A held button keeps the pointer alive outside the picture, so its release still arrives.
+        _pointerCount = over || down ? 1 : 0;
+        _mouse = new PointerSample(0, _view.ToView(window), down);
+    }
+
+    public PointerSample GetPointer(int index) => _mouse;
+
+    public bool IsKeyDown(string key) => TryKey(key, out var k) && Raylib.IsKeyDown(k);
+
+    public bool IsKnownKey(string key) => TryKey(key, out _);
+
+    public bool IsPadConnected(int pad) => Raylib.IsGamepadAvailable(pad);
+
+    public bool IsPadButtonDown(int pad, string button) => TryLookup(_buttons, button, out var b) && Raylib.IsGamepadButtonDown(pad, b);
+
+    public float GetPadAxis(int pad, string axis) => TryLookup(_axes, axis, out var a) ? Raylib.GetGamepadAxisMovement(pad, a) : 0f;
+
+    private bool TryKey(string name, out KeyboardKey key) => TryLookup(_keys, name, out key) && key != KeyboardKey.Null;
+
+    private static bool TryLookup<T>(Dictionary<string, T> cache, string name, out T value) where T : struct, Enum
+    {
+        if (cache.TryGetValue(name, out value))
+        {
+            return true;
+        }
+        if (!Enum.TryParse(name, ignoreCase: false, out value) || int.TryParse(name, out _))
+        {
+            return false;
+        }
+        cache[name] = value;
+        return true;
+    }
+}

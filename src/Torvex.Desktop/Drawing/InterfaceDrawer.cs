@@ -1,0 +1,124 @@
+using System.Numerics;
+using Raylib_cs;
+using Torvex.Platform;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Rendering;
+using RColor = Raylib_cs.Color;
+
+namespace Torvex.Desktop.Drawing;
+
+/// <summary>Draws the world texts, then the interface layers, then this frame's labels, into the 16:9 view.</summary>
+internal sealed class InterfaceDrawer
+{
+    private const float MinWorldTextPixels = 6f;
+
+    private readonly TextPainter _text = new();
+    private readonly List<InterfaceElement> _elements = [];
+
+    public TextPainter Text => _text;
+
+    public void Draw(Engine engine, int width, int height)
+    {
+        var interfaceSystem = engine.GetSystem<InterfaceSystem>();
+        DrawWorldTexts(interfaceSystem, engine.GetSystem<RenderingSystem>().MainCamera, width, height);
+        interfaceSystem.CollectElements(_elements);
+        for (int i = 0; i < _elements.Count; i++)
+        {
+            DrawElement(interfaceSystem, _elements[i], height);
+        }
+        var labels = interfaceSystem.Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            _text.DrawInBox(label.Text, label.X, label.Y, label.Width, label.Height, _text.ScaleFor(label.FontSize),
+                Mirror.ToRaylib(label.Color), label.Alignment, shadow: false);
+        }
+    }
+
+    private void DrawWorldTexts(InterfaceSystem interfaceSystem, Camera? camera, int width, int height)
+    {
+        if (camera is null)
+        {
+            return;
+        }
+        var texts = interfaceSystem.Texts3D;
+        var viewSize = new Vector2(width, height);
+        float focal = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        for (int i = 0; i < texts.Count; i++)
+        {
+            var text = texts[i];
+            if (text.Text.Length == 0 || !camera.WorldToViewPoint(text.Transform.Position, viewSize, out var pixel, out float depth))
+            {
+                continue;
+            }
+            float pixels = text.CharacterSize * focal / depth;
+            if (pixels < MinWorldTextPixels)
+            {
+                continue;
+            }
+            int scale = _text.ScaleFor(pixels);
+            var size = _text.Measure(text.Text, scale);
+            // The box is centred on the object's point; the alignment then places the text around it.
+            float boxX = pixel.X - size.X * 0.5f;
+            float boxY = height - pixel.Y - size.Y * 0.5f;
+            _text.DrawInBox(text.Text, boxX, boxY, size.X, size.Y, scale, Mirror.ToRaylib(text.Color), TextAlignment.MiddleCenter, text.Shadow);
+        }
+    }
+
+    private void DrawElement(InterfaceSystem interfaceSystem, InterfaceElement element, int height)
+    {
+        var rect = interfaceSystem.ViewRectOf(element);
+        var box = new Rectangle(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
+        float scale = element.FindCanvas()?.ScaleFor(interfaceSystem.ViewHeight) ?? 1f;
+        switch (element)
+        {
+            case UiImage image:
+                Panel(box, image.Shape, Mirror.ToRaylib(image.Color), scale);
+                break;
+            case UiButton button:
+                Panel(box, button.Shape, Mirror.ToRaylib(button.CurrentColor), scale, pressed: button.IsPressed);
+                break;
+            case UiSlider slider:
+                Panel(box, ImageShape.Rounded, Mirror.ToRaylib(slider.BackgroundColor), scale);
+                float inset = Math.Min(box.Height * 0.18f, 6f * scale);
+                var fill = new Rectangle(box.X + inset, box.Y + inset, (box.Width - 2 * inset) * slider.Fill, box.Height - 2 * inset);
+                if (fill.Width > 0.5f)
+                {
+                    Raylib.DrawRectangleRounded(fill, 0.5f, 8, Mirror.ToRaylib(slider.FillColor));
+                }
+                break;
+            case UiText text when text.Text.Length > 0:
+                _text.DrawInBox(text.Text, box.X, box.Y, box.Width, box.Height, _text.ScaleFor(text.FontSize * scale),
+                    Mirror.ToRaylib(text.Color), text.Alignment, text.Shadow);
+                break;
+        }
+    }
+
+    private static void Panel(Rectangle box, ImageShape shape, RColor color, float scale, bool pressed = false)
+    {
+        if (color.A == 0)
+        {
+            return;
+        }
+        // A soft shadow below lifts the panel off the scene; a pressed one sinks onto it.
+        float lift = pressed ? 1f * scale : 5f * scale;
+        var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f));
+        var shadowBox = new Rectangle(box.X, box.Y + lift, box.Width, box.Height);
+        var faceBox = pressed ? new Rectangle(box.X, box.Y + 3f * scale, box.Width, box.Height) : box;
+        switch (shape)
+        {
+            case ImageShape.Circle:
+                float radius = Math.Min(box.Width, box.Height) * 0.5f;
+                Raylib.DrawCircleV(new Vector2(shadowBox.X + box.Width * 0.5f, shadowBox.Y + box.Height * 0.5f), radius, shade);
+                Raylib.DrawCircleV(new Vector2(faceBox.X + box.Width * 0.5f, faceBox.Y + box.Height * 0.5f), radius, color);
+                break;
+            case ImageShape.Rounded:
+                Raylib.DrawRectangleRounded(shadowBox, 0.3f, 8, shade);
+                Raylib.DrawRectangleRounded(faceBox, 0.3f, 8, color);
+                break;
+            default:
+                Raylib.DrawRectangleRec(faceBox, color);
+                break;
+        }
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Raylib_cs;
+using Torvex.Platform;
+using Torvex.Platform.Rendering;
+using Color = Torvex.Platform.Rendering.Color;
+
+namespace Torvex.Desktop.Drawing;
+
+/// <summary>
+/// Draws the scene's renderers: a depth pass from the sun when the quality level asks for shadows, then
+/// the lit pass under a sky gradient, then the particles.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    public const int ShadowMapSize = 2048;
+
+    private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
+
+    private readonly LitShader _shader = new();
+    private readonly ShadowMap _shadowMap = new(ShadowMapSize);
+    private readonly GpuMeshes _meshes = new();
+    private readonly MaterialPalette _palette;
+    private readonly ParticleDrawer _particles = new();
+    private bool _shadowsDrawn;
+
+    public SceneDrawer() => _palette = new MaterialPalette(_shader, _shadowMap.Texture);
+
+    public bool ShadowsAvailable => _shadowMap.IsComplete;
+
+    /// <summary>The depth pass; call it outside any render texture, before <see cref="DrawScene"/>.</summary>
+    public void DrawShadows(Engine engine, in ViewCamera view)
+    {
+        var rendering = engine.GetSystem<RenderingSystem>();
+        _shadowsDrawn = engine.QualityLevel == 0 && _shadowMap.IsComplete && rendering.Renderers.Count > 0;
+        if (!_shadowsDrawn)
+        {
+            return;
+        }
+        var sun = rendering.Sun;
+        float radius = (sun?.ShadowDistance ?? 40f) * 0.5f;
+        _shadowMap.Begin(ShadowCentre(view, radius), LightDirection(sun), radius);
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            if (!renderer.CastShadows)
+            {
+                continue;
+            }
+            var meshes = _meshes.For(renderer.Mesh);
+            var model = Mirror.ModelMatrix(renderer.DrawMatrix);
+            for (int p = 0; p < meshes.Length; p++)
+            {
+                Raylib.DrawMesh(meshes[p], _palette.DepthOnly, model);
+            }
+        }
+        _shadowMap.End();
+    }
+
+    /// <summary>The sky, the lit renderers and the particles, into the current target.</summary>
+    public void DrawScene(Engine engine, in ViewCamera view, int width, int height)
+    {
+        var rendering = engine.GetSystem<RenderingSystem>();
+        var sun = rendering.Sun;
+        var sky = view.Background;
+        Raylib.DrawRectangleGradientV(0, 0, width, height,
+            Mirror.ToRaylib(Color.Lerp(sky, new Color(0.25f, 0.4f, 0.75f), 0.45f)),
+            Mirror.ToRaylib(Color.Lerp(sky, Color.White, 0.35f)));
+
+        var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Mirror.Rgb(sun.Color) * sun.Intensity;
+        var ambient = sun is null ? new Vector3(0.38f, 0.42f, 0.5f) : Mirror.Rgb(sun.Ambient);
+        _shader.SetFrame(Mirror.Point(LightDirection(sun)), lightColor, ambient, view.Eye, Mirror.Rgb(Color.Lerp(sky, Color.White, 0.35f)), 0.012f);
+        _shader.SetShadows(_shadowsDrawn, _shadowMap.ViewProjection, sun?.ShadowStrength ?? 0.75f, _shadowMap.Size);
+
+        Begin3D(view);
+        var renderers = rendering.Renderers;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            var renderer = renderers[i];
+            var meshes = _meshes.For(renderer.Mesh);
+            var model = Mirror.ModelMatrix(renderer.DrawMatrix);
+            for (int p = 0; p < meshes.Length; p++)
+            {
+                Raylib.DrawMesh(meshes[p], _palette.Prepare(renderer.MaterialForSlot(p)), model);
+            }
+        }
+        _particles.Draw(rendering.ParticleSystems, view);
+        End3D();
+    }
+
+    public void Dispose()
+    {
+        _particles.Dispose();
+        _palette.Dispose();
+        _meshes.Dispose();
+        _shadowMap.Dispose();
+        _shader.Dispose();
+    }
+
+    private static void Begin3D(in ViewCamera view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixProjection(Raymath.MatrixPerspective(view.FieldOfView * MathF.PI / 180f, view.Aspect, view.Near, view.Far));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.SetMatrixModelView(Raymath.MatrixLookAt(view.Eye, view.Target, view.Up));
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void End3D()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+    }
+
+    /// <summary>The sun's travel direction in the game's axes.</summary>
+    private static Vector3 LightDirection(DirectionalLight? sun) => sun is null ? DefaultSunDirection : sun.Transform.Forward;
+
+    /// <summary>Where the camera looks at the ground, or a point ahead of it: the middle of the shadowed square.</summary>
+    private static Vector3 ShadowCentre(in ViewCamera view, float radius)
+    {
+        var forward = view.Forward;
+        if (forward.Y < -0.05f)
+        {
+            float along = Math.Min(-view.Eye.Y / forward.Y, radius * 3f);
+            if (along > 0f)
+            {
+                return view.Eye + forward * along;
+            }
+        }
+        return view.Eye + forward * radius;
+    }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Torvex.Desktop;
+
+/// <summary>Per-frame cost of the window loop (game frame, drawing and sound, not the wait for the next frame) and managed bytes allocated.</summary>
+internal sealed class FrameStats
+{
+    private const int WarmUpFrames = 30;
+
+    private readonly double[] _milliseconds;
+    private long _startBytes = -1;
+    private long _endBytes;
+    private int _count;
+    private int _seen;
+    private long _started;
+
+    public FrameStats(int capacity) => _milliseconds = new double[Math.Max(capacity, 1)];
+
+    public void Begin() => _started = Stopwatch.GetTimestamp();
+
+    public void End()
+    {
+        _seen++;
+        if (_seen <= WarmUpFrames)
+        {
+            return;
+        }
+        if (_startBytes < 0)
+        {
+            _startBytes = GC.GetAllocatedBytesForCurrentThread();
+            return;
+        }
+        if (_count < _milliseconds.Length)
+        {
+            _milliseconds[_count++] = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        }
+        _endBytes = GC.GetAllocatedBytesForCurrentThread();
+    }
+
+    /// <summary>"frame_median_ms: 4.21" and "alloc_per_frame_bytes: 0", one per line.</summary>
+    public string Report()
+    {
+        if (_count == 0)
+        {
+            return "frame_median_ms: n/a\nalloc_per_frame_bytes: n/a";
+        }
+        var sorted = _milliseconds[.._count];
+        Array.Sort(sorted);
+        double median = sorted[_count / 2];
+        long perFrame = (_endBytes - _startBytes) / _count;
+        return string.Create(CultureInfo.InvariantCulture, $"frame_median_ms: {median:0.00}\nalloc_per_frame_bytes: {perFrame}");
+    }
+}

@@ -1,0 +1,28 @@
+using System.Collections;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.match;
+
+/// <summary>Shows an object (the result screen's buttons) a while after the match has ended.</summary>
+public sealed class ShowAtMatchEnd : Component, IFrameHandler
+{
+    public SceneObject? objet;
+    public float delay = 3.77f;
+
+    private bool _seen;
+
+    public void OnFrame()
+    {
+        if (!_seen && GameManagement.instance is { allowed: false, Exists: true })
+        {
+            _seen = true;
+            StartRoutine(Show());
+        }
+    }
+
+    private IEnumerator Show()
+    {
+        yield return delay;
+        objet?.SetActive(true);
+    }
+}

@@ -1,0 +1,130 @@
+using System.Numerics;
+using Torvex.Platform;
+using Torvex.Platform.Diagnostics;
+using Torvex.Platform.Input;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Rendering;
+using Torvex.Platform.Scenes;
+using Torvex.Platform.Timing;
+
+namespace Torvex.Game.Tests;
+
+/// <summary>
+/// The game headless on the repository's content: a simulated 60 fps clock, a hand-fed input source, a
+/// throwaway data folder and a captured log. Game tests share static match state, so they run one at a time.
+/// </summary>
+public sealed class GameTest : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("torvex-game-test-").FullName;
+
+    public GameTest()
+    {
+        var log = new GameLog();
+        log.Written += entry => { lock (Lines) { Lines.Add(entry); } };
+        Engine = GameEngine.Create(new EngineOptions
+        {
+            ContentRoot = RepositoryContent.Folder,
+            DataFolder = _data,
+            ComponentAssemblies = [typeof(GameTest).Assembly],
+            Log = log,
+        });
+        Clock = new SimulatedClock(Engine);
+        Input = new ManualInputSource();
+        Engine.GetSystem<InputSystem>().Source = Input;
+    }
+
+    public Engine Engine { get; }
+
+    public SimulatedClock Clock { get; }
+
+    public ManualInputSource Input { get; }
+
+    public List<LogEntry> Lines { get; } = [];
+
+    public Scene Scene => Engine.Scene;
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+
+    public void Load(string scene)
+    {
+        Assert.True(Engine.LoadSceneNow(scene), string.Join("\n", Errors));
+        Clock.RunFrames(1);
+    }
+
+    public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {Scene.Name}");
+
+    public T Get<T>(string path) where T : class =>
+        Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{path}' has no {typeof(T).Name}");
+
+    public void Seconds(double seconds) => Clock.RunSeconds(seconds);
+
+    public void Frames(int frames) => Clock.RunFrames(frames);
+
+    /// <summary>A finger down on the object and up again: an interface element at its centre, a 3D object where the main camera sees it.</summary>
+    public void Tap(SceneObject obj, int pointer = 1)
+    {
+        Press(obj, pointer);
+        Release(pointer);
+    }
+
+    public void Tap(string path, int pointer = 1) => Tap(Find(path), pointer);
+
+    public void Press(SceneObject obj, int pointer = 1)
+    {
+        var at = ViewPointOf(obj);
+        Input.SetPointer(pointer, at, down: true);
+        Frames(1);
+    }
+
+    public void Press(string path, int pointer = 1) => Press(Find(path), pointer);
+
+    public void Release(int pointer = 1)
+    {
+        var samples = Enumerable.Range(0, Input.PointerCount).Select(Input.GetPointer).Where(p => p.Id == pointer).ToList();
+        var at = samples.Count > 0 ? samples[0].Position : Vector2.Zero;
+        Input.SetPointer(pointer, at, down: false);
+        Frames(1);
+        Input.RemovePointer(pointer);
+        Frames(1);
+    }
+
+    /// <summary>Holds a key for a few frames, then lets it go.</summary>
+    public void PressKey(string key)
+    {
+        Input.SetKey(key, true);
+        Frames(2);
+        Input.SetKey(key, false);
+        Frames(2);
+    }
+
+    public Vector2 ViewPointOf(SceneObject obj)
+    {
+        var view = Engine.GetSystem<InterfaceSystem>();
+        if (obj.GetComponent<InterfaceElement>() is { } element)
+        {
+            var rect = view.ViewRectOf(element);
+            return rect.Center;
+        }
+        var camera = Engine.GetSystem<RenderingSystem>().MainCamera ?? throw new Xunit.Sdk.XunitException("no main camera to tap through");
+        Assert.True(camera.WorldToViewPoint(obj.Transform.Position, view.ViewSize, out var pixel, out _), $"'{obj.Path}' is not in view");
+        return pixel;
+    }
+
+    public void Dispose()
+    {
+        Engine.Dispose();
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // Left for the system's temp cleaning.
+        }
+    }
+}
+
+[CollectionDefinition(nameof(GameTest), DisableParallelization = true)]
+public sealed class GameTestCollection;

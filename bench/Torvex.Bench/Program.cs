@@ -10,6 +10,7 @@ using Torvex.Bench.Suites;
 IBenchmarkSuite[] suites =
 [
     new FrameLoopSuite(),
+    new PhysicsSuite(),
 ];
 
 string command = args.Length > 0 ? args[0] : "quick";

@@ -13,8 +13,6 @@ namespace Torvex.Platform.Physics;
 /// </summary>
 internal sealed class BodyLink
 {
-    private static readonly List<RigidBodyShape> s_scratchParts = [];
-
     private readonly PhysicsSpace _space;
     private readonly List<ShapeLink> _shapes = [];
     private readonly List<WheelModel> _wheels = [];
@@ -512,7 +510,7 @@ internal sealed class BodyLink
 
     private Vector3 SolidCentroid()
     {
-        var placementParts = s_scratchParts;
+        var placementParts = _space.ScratchParts;
         float totalMass = 0f;
         Vector3 weighted = Vector3.Zero;
         foreach (var shape in _shapes)

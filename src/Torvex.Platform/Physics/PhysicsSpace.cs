@@ -53,6 +53,9 @@ internal sealed class PhysicsSpace : IDisposable
 
     internal WheelSolver Wheels { get; }
 
+    /// <summary>Parts built only to be measured (a centre of mass), reused; one list per world, as worlds may run side by side.</summary>
+    internal List<Jitter2.Collision.Shapes.RigidBodyShape> ScratchParts { get; } = [];
+
     public Vector3 Gravity
     {
         get => World.Gravity;

@@ -20,6 +20,26 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, body.Velocity);
     }
 
+    [Fact]
+    public void A_ball_set_on_the_ramp_rolls_down_it()
+    {
+        using var stage = PhysicsStage.Arena();
+        var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathF.PI / 180f);
+        var onRamp = new Vector3(30f, 1.829f, 0f) + Vector3.Transform(new Vector3(0f, 0.25f + 0.5f, 4f), tilt);
+        var ball = stage.Ball(onRamp);
+        var body = ball.GetComponent<RigidBody>()!;
+
+        stage.Run(2);
+
+        // Rolling down 15°, a ball gains 5/7 · g · sin 15° ≈ 1.8 m/s² along the slope.
+        Assert.True(ball.Transform.Position.Y < onRamp.Y - 0.6f, $"y = {ball.Transform.Position.Y}");
+        Assert.InRange(-body.Velocity.Z, 2.8f, 4f);
+        // Rolling, not sliding: its spin matches its speed over its radius.
+        float rollingSpin = body.Velocity.Length() / 0.5f;
+        Assert.Equal(rollingSpin, body.AngularVelocity.Length(), rollingSpin * 0.2f);
+        Assert.True(body.AngularVelocity.X < 0f);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f, 0.1f)]
     [InlineData(ForceMode.Acceleration, 0.2f, 0.2f)]
@@ -200,6 +220,20 @@ public class BodyTests
 
         Assert.Equal(3f, box.Transform.Position.X, 0.01f);
         Assert.Equal(0.5f, box.Transform.Position.Y, 0.02f);
+    }
+
+    [Fact]
+    public void A_shape_of_no_size_is_reported_and_still_stops_what_falls_on_it()
+    {
+        using var stage = PhysicsStage.Empty();
+        var flat = stage.Box("Flat", Vector3.Zero, new Vector3(10f, 0f, 10f), mass: null);
+        var box = stage.Box("Box", new Vector3(0f, 2f, 0f), Vector3.One, mass: 1f);
+
+        stage.Run(2);
+
+        Assert.Contains(stage.Test.Errors, e => e.Contains("BoxShape on 'Flat'") && e.Contains("size"));
+        Assert.Equal(0.5f, box.Transform.Position.Y, 0.05f);
+        Assert.NotNull(flat.GetComponent<BoxShape>());
     }
 
     [Fact]

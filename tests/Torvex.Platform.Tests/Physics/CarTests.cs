@@ -218,6 +218,31 @@ public class CarTests
         Assert.True(speeds.Zip(speeds.Skip(1)).All(p => p.Second > p.First + 10f), string.Join(", ", speeds));
     }
 
+    [Fact]
+    public void A_wheel_with_no_body_above_it_reads_as_in_the_air_until_one_joins()
+    {
+        using var stage = PhysicsStage.Empty();
+        stage.Ground();
+        var cart = stage.Scene.CreateObject("Cart");
+        cart.Transform.Position = new Vector3(0f, 0.5f, 0f);
+        var axle = stage.Scene.CreateObject("Axle", cart.Transform);
+        var wheel = axle.AddComponent<WheelCollider>();
+        wheel.MotorTorque = float.MaxValue;
+        stage.Run(0.5);
+        Assert.False(wheel.GetGroundHit(out var none));
+        Assert.Equal(Vector3.Zero, none.Normal);
+        Assert.Null(wheel.AttachedBody);
+
+        var body = cart.AddComponent<RigidBody>();
+        body.Mass = 200f;
+        wheel.MotorTorque = 0f;
+        stage.Run(0.5);
+
+        Assert.Same(body, wheel.AttachedBody);
+        Assert.True(wheel.GetGroundHit(out var hit) && hit.Normal.Y > 0.99f);
+        Assert.Same(stage.Scene.Find("Ground")!.GetComponent<BoxShape>(), hit.Shape);
+    }
+
     private static TestDriver OnRamp(PhysicsStage stage, float heading)
     {
         var rotation = RampTilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);

@@ -65,8 +65,6 @@ internal sealed class PhysicsSpace : IDisposable
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
 
-    public bool IsStepping { get; private set; }
-
     public BodyLink CreateBody(BodyKind kind, object? owner = null) => new(this, kind, owner);
 
     /// <summary>One fixed step. Events of the step are in <see cref="PairTracker.Events"/> afterwards.</summary>
@@ -76,18 +74,10 @@ internal sealed class PhysicsSpace : IDisposable
         {
             return;
         }
-        IsStepping = true;
-        try
-        {
-            Pairs.BeginStep();
-            World.Step(dt, multiThread: false);
-            Pairs.EndStep();
-            StepCount++;
-        }
-        finally
-        {
-            IsStepping = false;
-        }
+        Pairs.BeginStep();
+        World.Step(dt, multiThread: false);
+        Pairs.EndStep();
+        StepCount++;
     }
 
     public void SetIgnored(ShapeLink a, ShapeLink b, bool ignore)

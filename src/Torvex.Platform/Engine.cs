@@ -177,9 +177,13 @@ public sealed class Engine : IDisposable
         }
     }
 
-    /// <summary>Saves the settings (a clean exit) and closes the log the engine opened.</summary>
+    /// <summary>Closes the systems that hold connections, saves the settings (a clean exit) and closes the log the engine opened.</summary>
     public void Dispose()
     {
+        for (int i = _systems.Count - 1; i >= 0; i--)
+        {
+            (_systems[i] as IDisposable)?.Dispose();
+        }
         Settings.Save();
         if (_ownsLog)
         {

@@ -191,15 +191,9 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
                     }
                 }
             }
-            else
+            else if (FindByPath(path) is { } found)
             {
-                foreach (var obj in _objects)
-                {
-                    if (obj.Path == path)
-                    {
-                        return obj;
-                    }
-                }
+                return found;
             }
             SceneObject? byName = null;
             foreach (var obj in AllObjects())
@@ -224,6 +218,29 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
         public object? FindResource(Type type, string name, out string? problem) => library.FindResource(type, name, out problem);
 
         private SceneObject? FirstRoot() => _objects.Count > 0 ? _objects[0] : null;
+
+        /// <summary>"Root/Child/…" from a top-level object of the file; template instances bring their own children.</summary>
+        private SceneObject? FindByPath(string path)
+        {
+            int slash = path.IndexOf('/');
+            string rootName = slash < 0 ? path : path[..slash];
+            foreach (var obj in _objects)
+            {
+                if (obj.Transform.Parent is not null || obj.Name != rootName)
+                {
+                    continue;
+                }
+                if (slash < 0)
+                {
+                    return obj;
+                }
+                if (obj.Transform.Find(path[(slash + 1)..]) is { } below)
+                {
+                    return below.Object;
+                }
+            }
+            return null;
+        }
 
         /// <summary>The scope's objects and everything under them (template instances bring their own subtrees).</summary>
         private IEnumerable<SceneObject> AllObjects()

@@ -1,0 +1,145 @@
+using System.Net.Http.Json;
+using System.Text.Json;
+using Torvex.Platform.Timing;
+
+namespace Torvex.Platform.Services;
+
+/// <summary>
+/// The game back-end: device sign-in (creating the account on first use) and title data by key list.
+/// Every call returns at once; exactly one of its two handlers runs later on the main thread, in the
+/// queue stage of a frame, so handlers may touch scene objects and start routines.
+/// </summary>
+/// <remarks>The session ticket of the last sign-in is kept here for later calls; it is never logged or handed out.</remarks>
+public sealed class BackendClient
+{
+    private const string SignInOperation = "device sign-in";
+    private const string TitleDataOperation = "title data request";
+
+    private readonly ServiceSettings _settings;
+    private readonly ServiceHttp _http;
+    private readonly MainThreadQueue _mainThread;
+    private volatile string? _sessionTicket;
+    private volatile string? _playerId;
+
+    public BackendClient(ServiceSettings settings, ServiceHttp http, MainThreadQueue mainThread)
+    {
+        _settings = settings;
+        _http = http;
+        _mainThread = mainThread;
+    }
+
+    public bool IsSignedIn => _sessionTicket is not null;
+
+    /// <summary>The signed-in player's identifier on the back-end, or null before a sign-in succeeded.</summary>
+    public string? PlayerId => _playerId;
+
+    /// <summary>Signs the device in for the settings' title; a success also signs in the later calls.</summary>
+    public void SignInWithDevice(DeviceSignIn request, Action<SignInResult> onSuccess, Action<ServiceError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(request);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onError);
+        _ = SignInAsync(request, onSuccess, onError);
+    }
+
+    /// <summary>Asks for the title data under <paramref name="keys"/>; needs a successful sign-in first.</summary>
+    public void GetTitleData(IReadOnlyList<string> keys, Action<TitleDataResult> onSuccess, Action<ServiceError> onError)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        ArgumentNullException.ThrowIfNull(onSuccess);
+        ArgumentNullException.ThrowIfNull(onError);
+        _ = TitleDataAsync([.. keys], onSuccess, onError);
+    }
+
+    private async Task SignInAsync(DeviceSignIn request, Action<SignInResult> onSuccess, Action<ServiceError> onError)
+    {
+        string address = _settings.Resolve(BackendProtocol.SignInPath);
+        var body = new BackendProtocol.SignInRequest(
+            _settings.TitleId, request.DeviceIdentifier, request.DeviceModel, request.OperatingSystem, request.CreateAccount);
+        var outcome = await _http.SendAsync(PostJson(address, body, ticket: null)).ConfigureAwait(false);
+        if (Refusal(SignInOperation, address, outcome) is { } refused)
+        {
+            Deliver(onError, refused);
+            return;
+        }
+        var answer = ReadAnswer<BackendProtocol.SignInAnswer>(outcome.Body);
+        if (answer is not { PlayerId.Length: > 0, SessionTicket.Length: > 0 })
+        {
+            Deliver(onError, BadAnswer(SignInOperation, address, outcome.Status));
+            return;
+        }
+        _sessionTicket = answer.SessionTicket;
+        _playerId = answer.PlayerId;
+        Deliver(onSuccess, new SignInResult(answer.PlayerId, answer.NewlyCreated));
+    }
+
+    private async Task TitleDataAsync(string[] keys, Action<TitleDataResult> onSuccess, Action<ServiceError> onError)
+    {
+        string address = _settings.Resolve(BackendProtocol.TitleDataPath);
+        if (_sessionTicket is not { } ticket)
+        {
+            Deliver(onError, new ServiceError(TitleDataOperation, address, null, "not_signed_in",
+                "the device has not signed in (or its sign-in failed)"));
+            return;
+        }
+        var outcome = await _http.SendAsync(PostJson(address, new BackendProtocol.TitleDataRequest(keys), ticket))
+            .ConfigureAwait(false);
+        if (Refusal(TitleDataOperation, address, outcome) is { } refused)
+        {
+            Deliver(onError, refused);
+            return;
+        }
+        if (ReadAnswer<BackendProtocol.TitleDataAnswer>(outcome.Body) is not { Data: { } data })
+        {
+            Deliver(onError, BadAnswer(TitleDataOperation, address, outcome.Status));
+            return;
+        }
+        Deliver(onSuccess, new TitleDataResult(data));
+    }
+
+    private static HttpRequestMessage PostJson<T>(string address, T body, string? ticket)
+    {
+        var message = new HttpRequestMessage(HttpMethod.Post, address)
+        {
+            Content = JsonContent.Create(body, options: BackendProtocol.Json),
+        };
+        if (ticket is not null)
+        {
+            message.Headers.Add(BackendProtocol.SessionHeader, ticket);
+        }
+        return message;
+    }
+
+    private static ServiceError? Refusal(string operation, string address, HttpOutcome outcome)
+    {
+        if (!outcome.Answered)
+        {
+            return new ServiceError(operation, address, null, "no_answer", outcome.Failure!);
+        }
+        if (outcome.IsSuccess)
+        {
+            return null;
+        }
+        var error = ReadAnswer<BackendProtocol.ErrorAnswer>(outcome.Body);
+        return new ServiceError(operation, address, outcome.Status,
+            error?.Error is { Length: > 0 } code ? code : $"http_{outcome.Status}",
+            error?.Message is { Length: > 0 } message ? message : "the back-end refused the request");
+    }
+
+    private static ServiceError BadAnswer(string operation, string address, int status) =>
+        new(operation, address, status, "bad_answer", "the back-end's answer is not what the game expects");
+
+    private static T? ReadAnswer<T>(string body) where T : class
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<T>(body, BackendProtocol.Json);
+        }
+        catch (JsonException)
+        {
+            return null;
+        }
+    }
+
+    private void Deliver<T>(Action<T> handler, T value) => _mainThread.Post(() => handler(value));
+}

@@ -1,0 +1,88 @@
+using System.Globalization;
+using System.Security.Cryptography;
+using Torvex.Platform.Diagnostics;
+
+namespace Torvex.Platform.Services;
+
+/// <summary>
+/// The device's unique identifier: 32 random hexadecimal digits made once and kept in the file
+/// <see cref="FileName"/> of the data folder. It says nothing about the hardware; deleting the file
+/// makes the next run a new device (and a new back-end account).
+/// </summary>
+public static class DeviceIdentity
+{
+    public const string FileName = "device-id";
+
+    private const int Digits = 32;
+
+    /// <summary>
+    /// The identifier kept in <paramref name="dataFolder"/>, made and written there when there is none.
+    /// A damaged file is moved aside and replaced; a folder that cannot be written is logged and the
+    /// identifier then lasts for this run only. Never throws over the file.
+    /// </summary>
+    public static string LoadOrCreate(string dataFolder, GameLog log)
+    {
+        string path = Path.Combine(dataFolder, FileName);
+        string? kept = Read(path, log);
+        if (kept is not null)
+        {
+            return kept;
+        }
+        string made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(Digits / 2));
+        Write(path, made, log);
+        return made;
+    }
+
+    private static string? Read(string path, GameLog log)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path).Trim();
+        }
+        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The device identifier file {path} cannot be read ({e.Message}); a new identifier is made.");
+            return null;
+        }
+        if (text.Length == Digits && text.All(char.IsAsciiHexDigitLower))
+        {
+            return text;
+        }
+        SetAside(path, log);
+        return null;
+    }
+
+    private static void Write(string path, string identifier, GameLog log)
+    {
+        string temp = path + ".tmp";
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllText(temp, identifier + "\n");
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The device identifier could not be kept in {path} ({e.Message}); this run uses a new one that the next run will not know.");
+        }
+    }
+
+    private static void SetAside(string path, GameLog log)
+    {
+        string aside = $"{path}.damaged-{DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture)}";
+        try
+        {
+            File.Move(path, aside, overwrite: false);
+            log.Error($"The device identifier file {path} is damaged; it was moved to {aside} and a new identifier is made.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The device identifier file {path} is damaged and could not be moved aside ({e.Message}); a new identifier replaces it.");
+        }
+    }
+}

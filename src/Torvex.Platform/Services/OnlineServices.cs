@@ -1,0 +1,70 @@
+namespace Torvex.Platform.Services;
+
+/// <summary>
+/// The online services of one engine: the back-end, push, web page and browser clients, set up from
+/// <c>services.json</c> in the content folder (with environment overrides) when a component first asks
+/// for them with <c>Engine.GetSystem&lt;OnlineServices&gt;()</c>. Nothing is contacted until a client is used.
+/// </summary>
+/// <remarks>
+/// Every answer reaches its handler on the main thread, through the engine's queue, at the start of a
+/// later frame. With no service reachable each call ends in its error handler or a log line, and the
+/// game goes on. Tests point the clients elsewhere with <see cref="Configure"/> and replace the browser
+/// and the notification display through <see cref="BrowserOpener.Launcher"/> and <see cref="PushClient.Presenter"/>.
+/// </remarks>
+public sealed class OnlineServices : EngineSystem, IDisposable
+{
+    private ServiceHttp? _http;
+    private BackendClient? _backend;
+    private PushClient? _push;
+    private PageClient? _pages;
+    private BrowserOpener? _browser;
+    private DeviceInfo? _device;
+
+    public ServiceSettings Settings { get; private set; } = ServiceSettings.Defaults;
+
+    /// <summary>This machine as the services see it: model, operating system, unique identifier, game version.</summary>
+    public DeviceInfo Device => _device ?? throw NotAttached();
+
+    public BackendClient Backend => _backend ?? throw NotAttached();
+
+    public PushClient Push => _push ?? throw NotAttached();
+
+    public PageClient Pages => _pages ?? throw NotAttached();
+
+    public BrowserOpener Browser => _browser ?? throw NotAttached();
+
+    /// <summary>
+    /// Rebuilds the back-end, push and page clients for <paramref name="settings"/>, closing the old
+    /// ones (a push set-up must be made again). The browser opener and the notification display stay.
+    /// </summary>
+    public void Configure(ServiceSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        var presenter = _push?.Presenter;
+        CloseClients();
+        Settings = settings;
+        _http = new ServiceHttp(settings.Timeout, settings.MaxResponseBytes);
+        _backend = new BackendClient(settings, _http, Engine.MainThread);
+        _pages = new PageClient(_http, Engine.MainThread);
+        _push = new PushClient(settings, _http, Engine.MainThread, Engine.Log, Device.UniqueIdentifier, presenter);
+    }
+
+    /// <summary>Closes the push channel and the HTTP connections.</summary>
+    public void Dispose() => CloseClients();
+
+    protected override void Attached()
+    {
+        _device = DeviceInfo.Detect(Engine.DataFolder, Engine.Log);
+        _browser = new BrowserOpener(Engine.Log);
+        Configure(ServiceSettings.Load(Path.Combine(Engine.Content.Root, ServiceSettings.FileName), Engine.Log));
+    }
+
+    private void CloseClients()
+    {
+        _push?.Dispose();
+        _http?.Dispose();
+    }
+
+    private InvalidOperationException NotAttached() =>
+        new($"{nameof(OnlineServices)} is reached through Engine.GetSystem<{nameof(OnlineServices)}>().");
+}

@@ -1,0 +1,117 @@
+using Torvex.Backend.Tests.Support;
+using Torvex.Platform.Services;
+using Torvex.Platform.Tests.Services.Support;
+
+namespace Torvex.Platform.Tests.Services;
+
+public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalBackend>
+{
+    [Fact]
+    public async Task ANotificationSentByTheAdministrator_ReachesTheReceivedHandler_WithBodyAndAdditionalData()
+    {
+        using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "received-app" });
+        var received = new List<(PushNotification Notification, bool OnMainThread)>();
+        SetUp(game, n => received.Add((n, game.OnMainThread)), _ => { });
+
+        int delivered = await backend.SendNotificationAsync(new
+        {
+            appId = "received-app", title = "Torvex", body = "Snow arena is out", data = new { level = "3", bonus = 2 },
+        });
+        game.RunUntil(() => received.Count == 1);
+
+        Assert.Equal(1, delivered);
+        var (notification, onMainThread) = Assert.Single(received);
+        Assert.True(onMainThread);
+        Assert.Equal("Snow arena is out", notification.Payload.Body);
+        Assert.Equal("""{"level":"3","bonus":2}""", notification.Payload.AdditionalDataJson);
+        Assert.True(notification.ShownInForeground);
+        var shown = Assert.Single(game.Notifications.Shown);
+        Assert.Equal(("Torvex", "Snow arena is out", false), (shown.Title, shown.Body, shown.Sound));
+    }
+
+    [Fact]
+    public async Task ANotificationWithoutData_HasNoAdditionalData()
+    {
+        using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "plain-app" });
+        var received = new List<PushNotification>();
+        SetUp(game, received.Add, _ => { });
+
+        await backend.SendNotificationAsync(new { appId = "plain-app", body = "Hello" });
+        game.RunUntil(() => received.Count == 1);
+
+        Assert.Null(received[0].Payload.AdditionalData);
+        Assert.Null(received[0].Payload.AdditionalDataJson);
+    }
+
+    [Theory]
+    [InlineData("play")]
+    [InlineData(null)]
+    public async Task OpeningANotification_OrPressingItsButton_ReachesTheOpenedHandler_WithTheActionId(string? button)
+    {
+        using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "opened-app" });
+        var opened = new List<(PushOpenedResult Result, bool OnMainThread)>();
+        SetUp(game, _ => { }, r => opened.Add((r, game.OnMainThread)));
+
+        await backend.SendNotificationAsync(new
+        {
+            appId = "opened-app", body = "Play the new arena?", buttons = new[] { new { id = "play", text = "Play" } },
+        });
+        game.RunUntil(() => game.Notifications.Shown.Count == 1);
+        game.Notifications.Open(0, button);
+        game.RunUntil(() => opened.Count == 1);
+
+        var (result, onMainThread) = Assert.Single(opened);
+        Assert.True(onMainThread);
+        Assert.Equal(button, result.Action.ActionId);
+        Assert.Equal("Play the new arena?", result.Notification.Payload.Body);
+        Assert.Equal(new PushButton("play", "Play"), Assert.Single(game.Notifications.Shown[0].Buttons));
+    }
+
+    [Fact]
+    public async Task TheDeviceTag_ReachesTheBackEnd_SoNotificationsCanTargetAVersion()
+    {
+        using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "tagged-app" });
+        var received = new List<PushNotification>();
+        SetUp(game, received.Add, _ => { });
+        game.RunUntil(() => game.Lines.Any(l => l.Message.Contains("device tags sent")));
+
+        int toOtherVersion = await backend.SendNotificationAsync(new { appId = "tagged-app", body = "old", tags = new { app_version = "0.0.0-other" } });
+        int toThisVersion = await backend.SendNotificationAsync(new { appId = "tagged-app", body = "new", tags = new { app_version = GameVersion.Current } });
+        game.RunUntil(() => received.Count == 1);
+
+        Assert.Equal((0, 1), (toOtherVersion, toThisVersion));
+        Assert.Equal("new", received[0].Payload.Body);
+        Assert.Equal(GameVersion.Current, game.Services.Push.Tags["app_version"]);
+    }
+
+    [Fact]
+    public void WithTheLogOff_ThePushClientWritesNothing_EvenWhenItCannotConnect()
+    {
+        using var game = new ServicesHarness(CannedHttpServer.ClosedAddress());
+        var push = game.Services.Push;
+
+        push.SetLogLevels(PushLogLevel.None, PushLogLevel.None);
+        push.StartSetup("quiet-app").Finish();
+        Thread.Sleep(300);
+        game.Frame();
+
+        Assert.DoesNotContain(game.Lines, l => l.Message.StartsWith("Push:", StringComparison.Ordinal));
+        Assert.False(push.IsConnected);
+    }
+
+    /// <summary>The set-up the game makes, step by step, then waits until the channel is open.</summary>
+    private static void SetUp(ServicesHarness game, Action<PushNotification> received, Action<PushOpenedResult> opened)
+    {
+        var push = game.Services.Push;
+        push.SetLogLevels(PushLogLevel.Verbose, PushLogLevel.None);
+        push.StartSetup(game.Services.Settings.PushApplicationId)
+            .OnNotificationReceived(received)
+            .OnNotificationOpened(opened)
+            .PresentInForeground(ForegroundPresentation.Notification)
+            .Finish();
+        push.EnableSound(false);
+        push.EnableVibration(false);
+        push.SendTag("app_version", game.Services.Device.GameVersion);
+        game.RunUntil(() => push.IsConnected);
+    }
+}

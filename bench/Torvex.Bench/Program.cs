@@ -10,6 +10,7 @@ using Torvex.Bench.Suites;
 IBenchmarkSuite[] suites =
 [
     new FrameLoopSuite(),
+    new PhysicsSuite(),
     new RenderSuite(),
 ];
 

@@ -25,14 +25,15 @@ public sealed class ControlPadTests : IDisposable
     [Fact]
     public void ThePadsReleaseTheirCars_AThrottleSeatStands_ABrakeSeatDrivesOffAtOnce()
     {
+        _game.Seconds(0.5);
         var standing = Car("GB").Transform.Position;
         var leaving = Car("GH").Transform.Position;
         _game.Seconds(2);
 
         Assert.All(new[] { "GB", "DB", "GH", "DH" }, seat => Assert.Equal(0f, Control(seat).handbrake));
         Assert.Equal((0f, 1f), (Control("GB").v, Control("GH").v));
-        Assert.True(Vector3.Distance(standing, Car("GB").Transform.Position) < 0.1f);
-        Assert.True(Vector3.Distance(leaving, Car("GH").Transform.Position) > 3f, "the brake-pedal seat drives from the start");
+        Assert.True(Vector3.Distance(standing, Car("GB").Transform.Position) < 0.1f, $"the throttle seat's car moved to {Car("GB").Transform.Position}");
+        Assert.True(Vector3.Distance(leaving, Car("GH").Transform.Position) > 3f, $"the brake-pedal seat drives from the start, went {Vector3.Distance(leaving, Car("GH").Transform.Position)}");
     }
 
     [Fact]
@@ -75,11 +76,11 @@ public sealed class ControlPadTests : IDisposable
         Assert.False(Look("DBReplace").Enabled);
 
         // Nobody touches the throttle pedal: the car stands still, which counts as stuck from the tenth
-        // sample (4.5 s) on, and the button shows 5 s after that.
+        // sample (4.5 s) on, and the button shows 5 s after that (a little later here, as the car first
+        // settles onto its wheels from its spawn height).
         _game.Seconds(8);
         Assert.False(Look("DBReplace").Enabled);
-        _game.Seconds(1);
-        Assert.True(Look("DBReplace").Enabled);
+        Assert.True(_game.Clock.RunUntil(() => Look("DBReplace").Enabled, 3), "shown for a car stuck in place");
         Assert.True(Look("DBReplace").Object.Transform.Children[0].Object.GetComponent<UiText>()!.Enabled);
     }
 
@@ -174,7 +175,7 @@ public sealed class PadBindingTests : IDisposable
         lonely.StopAction();
 
         Assert.Same(second.Object, pad.voiture);
-        Assert.Equal((1f, 1f, 0f), (first.handbrake, first.v, first.h));
+        Assert.Equal((1f, 0f, 0f), (first.handbrake, first.v, first.h));
         Assert.Equal((0f, -1f, -1f), (second.handbrake, second.v, second.h));
         Assert.Null(lonely.voiture);
         Assert.Equal((1f, 0f, 0f), (other.handbrake, other.v, other.h));

@@ -11,6 +11,7 @@ IBenchmarkSuite[] suites =
 [
     new FrameLoopSuite(),
     new PhysicsSuite(),
+    new DrivingSuite(),
     new RenderSuite(),
 ];
 

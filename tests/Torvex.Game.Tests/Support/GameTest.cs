@@ -53,7 +53,10 @@ public sealed class GameTest : IDisposable
         Clock.RunFrames(1);
     }
 
-    public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {Scene.Name}");
+    /// <summary>An object by its path from a root, or by its name anywhere.</summary>
+    public SceneObject Find(string path) =>
+        (path.Contains('/') ? Scene.Find(path) : Scene.Find(path) ?? Scene.FindByName(path))
+        ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {Scene.Name}");
 
     public T Get<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{path}' has no {typeof(T).Name}");

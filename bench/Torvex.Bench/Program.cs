@@ -12,6 +12,7 @@ IBenchmarkSuite[] suites =
     new FrameLoopSuite(),
     new PhysicsSuite(),
     new DrivingSuite(),
+    new SoccerMatchSuite(),
     new RenderSuite(),
 ];
 

@@ -21,13 +21,6 @@ public sealed class MatchFlowTests : IDisposable
 
     private SceneObject Named(string name) => _game.Scene.Objects.Single(o => o.Name == name && o.Exists);
 
-    private SceneObject? CarOf(string seat)
-    {
-        var cars = new List<SceneObject>();
-        _game.Scene.FindAllWithTag(Tags.Car, cars);
-        return cars.SingleOrDefault(c => c.GetComponent<CarIdentity>()!.joueur == seat && !c.IsDestroying);
-    }
-
     private string Paint(SceneObject car) => car.GetComponent<MeshRenderer>()!.Materials[0].Name;
 
     private Text3D StartLabel => _game.Find("StartButton/Label").GetComponent<Text3D>()!;
@@ -47,7 +40,7 @@ public sealed class MatchFlowTests : IDisposable
 
         _game.Tap(seat + "Join");
 
-        var car = CarOf(seat);
+        var car = _game.CarOf(seat);
         Assert.NotNull(car);
         Assert.True(Vector3.Distance(_game.Find($"Seat{seat}/Spawn").Transform.Position, car.Transform.Position) < 0.6f);
         Assert.Equal(paint, Paint(car));
@@ -64,13 +57,13 @@ public sealed class MatchFlowTests : IDisposable
     {
         _game.Load("Arena");
         _game.Tap("GBJoin");
-        var first = CarOf("GB")!;
+        var first = _game.CarOf("GB")!;
         var name = _game.Find("SeatGB/GBCarName").GetComponent<Text3D>()!;
 
         _game.Tap("GBPrev");
         Assert.False(first.Exists);
         Assert.Equal("Rally", name.Text);
-        Assert.Equal("Rally", CarOf("GB")!.Name.Replace("(Clone)", ""));
+        Assert.Equal("Rally", _game.CarOf("GB")!.Name.Replace("(Clone)", ""));
 
         _game.Tap("GBNext");
         _game.Tap("GBNext");
@@ -86,7 +79,7 @@ public sealed class MatchFlowTests : IDisposable
         _game.Load("Arena");
         _game.Tap("DBJoin");
         _game.Tap("DBPrev");
-        var car = CarOf("DB")!;
+        var car = _game.CarOf("DB")!;
 
         Assert.Equal("gris", Paint(car));
         Assert.False(car.GetComponent<CarProperties>()!.carBought);
@@ -133,7 +126,7 @@ public sealed class MatchFlowTests : IDisposable
         Assert.Null(_game.Scene.Find("StartButton"));
         Assert.True(_game.Find("Hud/Match/Controls").IsActiveInScene);
 
-        var car = CarOf("GB")!;
+        var car = _game.CarOf("GB")!;
         Assert.Equal((0f, 1f), (car.GetComponent<CarUserControl>()!.handbrake, car.GetComponent<CarUserControl>()!.v));
         var start = car.Transform.Position;
         _game.Seconds(1.5);
@@ -155,7 +148,7 @@ public sealed class MatchFlowTests : IDisposable
         Match.FinalVoid();
         Match.FinalVoid();
 
-        var control = CarOf("GB")!.GetComponent<CarUserControl>()!;
+        var control = _game.CarOf("GB")!.GetComponent<CarUserControl>()!;
         Assert.Equal((0f, 0f), (control.h, control.v));
         Assert.False(_game.Find("Hud/Match/Controls").ActiveSelf);
         Assert.False(_game.Find("Hud/PauseMenu").ActiveSelf);
@@ -229,7 +222,7 @@ public sealed class MatchFlowTests : IDisposable
         _game.Tap("DHJoin");
         _game.Tap("DHPrev");
 
-        var car = CarOf("DH")!;
+        var car = _game.CarOf("DH")!;
         Assert.True(Match.sportPackBought);
         Assert.True(car.GetComponent<CarProperties>()!.carBought);
         Assert.Equal("bleu", Paint(car));

@@ -24,13 +24,6 @@ public sealed class RestartZoneTests : IDisposable
 
     private ZoneCheck Check(string name) => Zone(name).GetComponent<ZoneCheck>()!;
 
-    private SceneObject CarOf(string seat)
-    {
-        var cars = new List<SceneObject>();
-        _game.Scene.FindAllWithTag(Tags.Car, cars);
-        return cars.Single(c => c.GetComponent<CarIdentity>()!.joueur == seat);
-    }
-
     private void StartWith(params string[] keys)
     {
         foreach (var key in keys)
@@ -64,15 +57,8 @@ public sealed class RestartZoneTests : IDisposable
 
     private void ScoreIn(string goal)
     {
-        Park(Balls().Single(), _game.Find(goal).Transform.Position);
+        Park(_game.Tagged(Tags.Ball).Single(), _game.Find(goal).Transform.Position);
         _game.Frames(3);
-    }
-
-    private List<SceneObject> Balls()
-    {
-        var balls = new List<SceneObject>();
-        _game.Scene.FindAllWithTag(Tags.Ball, balls);
-        return balls.Where(b => !b.IsDestroying).ToList();
     }
 
     [Fact]
@@ -101,17 +87,17 @@ public sealed class RestartZoneTests : IDisposable
         ScoreIn("GoalBlue");
         Assert.True(Zone("ZoneBleue").ActiveSelf);
 
-        DriveInto("ZoneBleue", CarOf("GB"), -3f);
+        DriveInto("ZoneBleue", _game.CarOf("GB")!, -3f);
         Assert.Equal(1, Check("ZoneBleue").numberOfPinZone);
-        DriveInto("ZoneBleue", CarOf("GH"), 0f);
+        DriveInto("ZoneBleue", _game.CarOf("GH")!, 0f);
         Assert.Equal(1, Check("ZoneBleue").numberOfPinZone);
         Assert.True(Zone("ZoneBleue").ActiveSelf);
 
-        DriveInto("ZoneBleue", CarOf("DB"), 3f);
+        DriveInto("ZoneBleue", _game.CarOf("DB")!, 3f);
         Assert.False(Zone("ZoneBleue").ActiveSelf);
         Assert.Equal(0, Check("ZoneBleue").numberOfPinZone);
         _game.Seconds(2.2);
-        Assert.Single(Balls());
+        Assert.Single(_game.Tagged(Tags.Ball));
     }
 
     [Fact]
@@ -121,8 +107,8 @@ public sealed class RestartZoneTests : IDisposable
         Referee.AddScore(Team.Red);
         _game.Frames(2);
 
-        DriveInto("ZoneBleue", CarOf("GB"), -3f);
-        Park(CarOf("GB"), new Vector3(-15, 0.1f, 5));
+        DriveInto("ZoneBleue", _game.CarOf("GB")!, -3f);
+        Park(_game.CarOf("GB")!, new Vector3(-15, 0.1f, 5));
         _game.Frames(3);
 
         Assert.Equal(0, Check("ZoneBleue").numberOfPinZone);
@@ -137,7 +123,7 @@ public sealed class RestartZoneTests : IDisposable
         _game.Frames(2);
         Assert.True(Zone("ZoneRouge").ActiveSelf);
 
-        DriveInto("ZoneRouge", CarOf("GB"));
+        DriveInto("ZoneRouge", _game.CarOf("GB")!);
 
         Assert.False(Zone("ZoneRouge").ActiveSelf);
     }
@@ -151,18 +137,18 @@ public sealed class RestartZoneTests : IDisposable
         var zone = both.AddComponent(new ZoneCheck { zoneBleue = true, zoneRouge = true });
         StartWith("W", "T");
         Assert.Equal(SeatCodes.RedBody, zone.couleurAcceptee);
-        int balls = Balls().Count;
+        int balls = _game.Tagged(Tags.Ball).Count;
         both.SetActive(true);
         _game.Frames(2);
 
-        DriveInto("ZoneBoth", CarOf("GB"), -1.5f);
+        DriveInto("ZoneBoth", _game.CarOf("GB")!, -1.5f);
         Assert.Equal(0, zone.numberOfPinZone);
-        DriveInto("ZoneBoth", CarOf("GH"), 1.5f);
+        DriveInto("ZoneBoth", _game.CarOf("GH")!, 1.5f);
 
         // One red car inside equals the blue count (1): the first test completes the zone and resets its
         // count, so the red test that follows finds 0 and does not complete it a second time.
         Assert.False(both.ActiveSelf);
         _game.Seconds(2.3);
-        Assert.Equal(balls + 1, Balls().Count);
+        Assert.Equal(balls + 1, _game.Tagged(Tags.Ball).Count);
     }
 }

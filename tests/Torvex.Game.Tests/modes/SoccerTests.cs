@@ -30,20 +30,6 @@ public sealed class SoccerTests : IDisposable
 
     private string BigText => _game.Get<UiText>("Hud/BigText").Text;
 
-    private List<SceneObject> Balls()
-    {
-        var balls = new List<SceneObject>();
-        _game.Scene.FindAllWithTag(Tags.Ball, balls);
-        return balls.Where(b => !b.IsDestroying).ToList();
-    }
-
-    private SceneObject CarOf(string seat)
-    {
-        var cars = new List<SceneObject>();
-        _game.Scene.FindAllWithTag(Tags.Car, cars);
-        return cars.Single(c => c.GetComponent<CarIdentity>()!.joueur == seat);
-    }
-
     private void Start(int initialTime, params string[] seats)
     {
         foreach (var seat in seats)
@@ -56,22 +42,14 @@ public sealed class SoccerTests : IDisposable
         // The pads drive off at once (brake-pedal seats); park every car so only what a test does moves them.
         foreach (var seat in seats)
         {
-            CarOf(seat).GetComponent<CarUserControl>()!.v = 0f;
+            _game.CarOf(seat)!.GetComponent<CarUserControl>()!.v = 0f;
         }
-    }
-
-    private static void Place(SceneObject obj, Vector3 position, float yaw = 0f)
-    {
-        var body = obj.GetComponent<RigidBody>()!;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
-        obj.Transform.SetPositionAndRotation(position, Euler.ToQuaternion(new Vector3(0, yaw, 0)));
     }
 
     private void ScoreIn(string goal)
     {
-        var ball = Balls().First();
-        Place(ball, _game.Find(goal).Transform.Position);
+        var ball = _game.Tagged(Tags.Ball).First();
+        GameTest.Place(ball, _game.Find(goal).Transform.Position);
         _game.Frames(3);
     }
 
@@ -79,29 +57,29 @@ public sealed class SoccerTests : IDisposable
     public void AWholeMatch_ACarDrivesTheBallIn_PlayResumesWhenTheConcedingSideGathers_AndTheFinalScoreEndsIt()
     {
         Start(180, "GB", "GH");
-        var striker = CarOf("GB");
-        var ball = Balls().Single();
-        Place(striker, new Vector3(0, 0.1f, 3f));
-        Place(ball, new Vector3(0, 1.1f, 7.5f));
+        var striker = _game.CarOf("GB")!;
+        var ball = _game.Tagged(Tags.Ball).Single();
+        GameTest.Place(striker, new Vector3(0, 0.1f, 3f));
+        GameTest.Place(ball, new Vector3(0, 1.1f, 7.5f));
         striker.GetComponent<CarUserControl>()!.v = 1f;
 
         Assert.True(_game.Clock.RunUntil(() => Referee.scoreBlue == 1, 8), "the Blue car drives the ball into the Red goal");
         Assert.Equal("0 - 1", _game.Get<UiText>("SoccerHud/Score").Text);
         Assert.Equal(SoccerModeController.GoalText, BigText);
         Assert.True(_game.Find("ZoneRouge").ActiveSelf);
-        Assert.Empty(Balls());
+        Assert.Empty(_game.Tagged(Tags.Ball));
         striker.GetComponent<CarUserControl>()!.v = 0f;
         string pausedAt = Chrono;
         _game.Seconds(3);
         Assert.Equal(pausedAt, Chrono);
         Assert.Equal("", BigText);
 
-        Place(CarOf("GH"), _game.Find("ZoneRouge").Transform.Position + new Vector3(0, 0.2f, 0), 180f);
+        GameTest.Place(_game.CarOf("GH")!, _game.Find("ZoneRouge").Transform.Position + new Vector3(0, 0.2f, 0), 180f);
         _game.Frames(3);
         Assert.False(_game.Find("ZoneRouge").ActiveSelf);
-        Assert.Empty(Balls());
+        Assert.Empty(_game.Tagged(Tags.Ball));
         _game.Seconds(2.2);
-        Assert.Single(Balls());
+        Assert.Single(_game.Tagged(Tags.Ball));
         Assert.False(Referee.chronoPaused);
         Assert.Contains("1", _game.Infos);
         Assert.Contains("2", _game.Infos);
@@ -219,7 +197,7 @@ public sealed class SoccerTests : IDisposable
         _game.Frames(2);
         ScoreIn("GoalBlue");
 
-        Assert.Single(Balls());
+        Assert.Single(_game.Tagged(Tags.Ball));
         Assert.Equal((0, 0), (Referee.scoreRed, Referee.scoreBlue));
     }
 
@@ -233,7 +211,7 @@ public sealed class SoccerTests : IDisposable
         Referee.ReprendreMatch();
         _game.Seconds(2.3);
 
-        Assert.Equal(2, Balls().Count);
+        Assert.Equal(2, _game.Tagged(Tags.Ball).Count);
     }
 
     [Fact]

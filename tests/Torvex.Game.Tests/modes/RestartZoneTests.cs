@@ -36,28 +36,20 @@ public sealed class RestartZoneTests : IDisposable
         foreach (var car in cars)
         {
             car.GetComponent<CarUserControl>()!.v = 0f;
-            Park(car, new Vector3(cars.IndexOf(car) * 4 - 6, 0.1f, 0));
+            GameTest.Place(car, new Vector3(cars.IndexOf(car) * 4 - 6, 0.1f, 0));
         }
         _game.Frames(2);
     }
 
-    private static void Park(SceneObject car, Vector3 at)
-    {
-        var body = car.GetComponent<RigidBody>()!;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
-        car.Transform.SetPositionAndRotation(at, Quaternion.Identity);
-    }
-
     private void DriveInto(string zone, SceneObject car, float x = 0f)
     {
-        Park(car, Zone(zone).Transform.Position + new Vector3(x, 0.1f, 0));
+        GameTest.Place(car, Zone(zone).Transform.Position + new Vector3(x, 0.1f, 0));
         _game.Frames(3);
     }
 
     private void ScoreIn(string goal)
     {
-        Park(_game.Tagged(Tags.Ball).Single(), _game.Find(goal).Transform.Position);
+        GameTest.Place(_game.Tagged(Tags.Ball).Single(), _game.Find(goal).Transform.Position);
         _game.Frames(3);
     }
 
@@ -108,7 +100,7 @@ public sealed class RestartZoneTests : IDisposable
         _game.Frames(2);
 
         DriveInto("ZoneBleue", _game.CarOf("GB")!, -3f);
-        Park(_game.CarOf("GB")!, new Vector3(-15, 0.1f, 5));
+        GameTest.Place(_game.CarOf("GB")!, new Vector3(-15, 0.1f, 5));
         _game.Frames(3);
 
         Assert.Equal(0, Check("ZoneBleue").numberOfPinZone);

@@ -58,14 +58,6 @@ public static class MatchSeats
         }
     }
 
-    /// <summary>The seat's car, or null when the seat has none.</summary>
-    public static SceneObject? CarOf(this GameTest game, string seat)
-    {
-        var cars = new List<SceneObject>();
-        game.Scene.FindAllWithTag(Tags.Car, cars);
-        return cars.LastOrDefault(car => car.GetComponent<CarIdentity>()?.joueur == seat);
-    }
-
     public static SceneObject Car(this GameTest game, string seat) =>
         game.CarOf(seat) ?? throw new Xunit.Sdk.XunitException($"seat {seat} has no car");
 
@@ -90,14 +82,5 @@ public static class MatchSeats
                 handler.OnContactBegin(contact);
             }
         }
-    }
-
-    /// <summary>Puts a car at a place, upright, still and heading <paramref name="yawDegrees"/> (0: along +Z).</summary>
-    public static void Teleport(SceneObject car, Vector3 position, float yawDegrees = 0f)
-    {
-        var body = car.GetComponent<RigidBody>()!;
-        body.Velocity = Vector3.Zero;
-        body.AngularVelocity = Vector3.Zero;
-        car.Transform.SetPositionAndRotation(position, Euler.ToQuaternion(new Vector3(0f, yawDegrees, 0f)));
     }
 }

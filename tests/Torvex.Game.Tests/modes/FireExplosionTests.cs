@@ -37,8 +37,8 @@ public sealed class FireExplosionTests : IDisposable
             (fire, explosion, mouseFire) = (mouseFire, Particles(cat).Explosion, fire);
         }
         // Each driver pushes against a side wall, so the cars never meet again.
-        Teleport(cat, new(-19f, 0.3f, 0f), 270f);
-        Teleport(mouse, new(19f, 0.3f, 0f), 90f);
+        GameTest.Place(cat, new(-19f, 0.3f, 0f), 270f);
+        GameTest.Place(mouse, new(19f, 0.3f, 0f), 90f);
         Assert.True(fire.IsEmitting);
         Assert.Equal(1f, cat.GetComponent<CarUserControl>()!.v);
 

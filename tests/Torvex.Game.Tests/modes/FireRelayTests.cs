@@ -133,8 +133,8 @@ public sealed class FireRelayTests : IDisposable
     {
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
         _game.StartMatch();
-        Teleport(_game.Car(SeatCodes.BottomLeft), new(0f, 0.3f, -9f), 0f);
-        Teleport(_game.Car(SeatCodes.BottomRight), new(0f, 0.3f, -3f), 180f);
+        GameTest.Place(_game.Car(SeatCodes.BottomLeft), new(0f, 0.3f, -9f), 0f);
+        GameTest.Place(_game.Car(SeatCodes.BottomRight), new(0f, 0.3f, -3f), 180f);
 
         _game.Seconds(3);
 

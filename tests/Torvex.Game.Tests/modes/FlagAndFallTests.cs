@@ -37,7 +37,7 @@ public sealed class FlagAndFallTests : IDisposable
     private void FallOffThePlatforms(string seat)
     {
         float x = seat switch { SeatCodes.BottomLeft => -6f, SeatCodes.BottomRight => -2f, SeatCodes.TopLeft => 2f, _ => 6f };
-        Teleport(_game.Car(seat), new Vector3(x, -3f, -11f));
+        GameTest.Place(_game.Car(seat), new Vector3(x, -3f, -11f));
         _game.Seconds(1.5);
         Assert.True(_game.Car(seat).Transform.Position.Y < -10f, "the car fell through the catcher");
     }
@@ -46,14 +46,14 @@ public sealed class FlagAndFallTests : IDisposable
     private void FallIntoThePit(string seat)
     {
         float x = seat is SeatCodes.BottomLeft or SeatCodes.TopLeft ? -5f : 5f;
-        Teleport(_game.Car(seat), new Vector3(x, -1f, seat is SeatCodes.BottomLeft or SeatCodes.BottomRight ? -3f : 3f), 90f);
+        GameTest.Place(_game.Car(seat), new Vector3(x, -1f, seat is SeatCodes.BottomLeft or SeatCodes.BottomRight ? -3f : 3f), 90f);
         _game.Seconds(2);
         Assert.True(_game.Car(seat).Transform.Position.Y < -7f, "the car lies at the bottom of the pit");
     }
 
     private void DriveOntoTheFlag(string seat, float x)
     {
-        Teleport(_game.Car(seat), new Vector3(x, 1.8f, 0f));
+        GameTest.Place(_game.Car(seat), new Vector3(x, 1.8f, 0f));
         _game.Seconds(1);
         Assert.True(_game.Car(seat).Transform.Position.Y > 1.2f, "the car stands on the flag's stage");
     }

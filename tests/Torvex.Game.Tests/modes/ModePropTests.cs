@@ -34,7 +34,7 @@ public sealed class ModePropTests : IDisposable
 
     private void MoveTo(SceneObject car, Vector3 place)
     {
-        Teleport(car, place, 90f);
+        GameTest.Place(car, place, 90f);
         _game.Frames(5);
     }
 

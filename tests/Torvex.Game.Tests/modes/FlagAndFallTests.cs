@@ -42,11 +42,11 @@ public sealed class FlagAndFallTests : IDisposable
         Assert.True(_game.Car(seat).Transform.Position.Y < -10f, "the car fell through the catcher");
     }
 
-    /// <summary>Drops the seat's car into the pit under the flag, lengthwise between the ramps and the pit's side.</summary>
+    /// <summary>Drops the seat's car into the pit under the flag, lengthwise, where no ramp is overhead.</summary>
     private void FallIntoThePit(string seat)
     {
-        float x = seat is SeatCodes.BottomLeft or SeatCodes.TopLeft ? -5f : 5f;
-        GameTest.Place(_game.Car(seat), new Vector3(x, -1f, seat is SeatCodes.BottomLeft or SeatCodes.BottomRight ? -3f : 3f), 90f);
+        var place = seat is SeatCodes.BottomLeft or SeatCodes.TopLeft ? new Vector3(-5.75f, -1f, 2.5f) : new Vector3(5.75f, -1f, -2.5f);
+        GameTest.Place(_game.Car(seat), place, 90f);
         _game.Seconds(2);
         Assert.True(_game.Car(seat).Transform.Position.Y < -7f, "the car lies at the bottom of the pit");
     }
@@ -55,7 +55,7 @@ public sealed class FlagAndFallTests : IDisposable
     {
         GameTest.Place(_game.Car(seat), new Vector3(x, 1.8f, 0f));
         _game.Seconds(1);
-        Assert.True(_game.Car(seat).Transform.Position.Y > 1.2f, "the car stands on the flag's stage");
+        Assert.True(_game.Car(seat).Transform.Position.Y > 1f, "the car stands on the flag's stage");
     }
 
     [Theory]

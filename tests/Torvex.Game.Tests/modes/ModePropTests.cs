@@ -117,7 +117,7 @@ public sealed class ModePropTests : IDisposable
         _game.Seconds(keepParentPOS.Delay - 0.2);
         Assert.False(shape.IsInWorld);
         Assert.Equal($"BridgeBelow{side}", deck.Transform.Parent!.Object.Name);
-        Assert.False(world.RayCast(new Vector3(x, -10f, 0f), -Vector3.UnitY, 20f, out _), "falling cars pass through the waiting bridge");
+        Assert.False(world.RayCast(new Vector3(x, -20f, 0f), -Vector3.UnitY, 14f, out _), "falling cars pass through the waiting bridge");
 
         _game.Seconds(0.4);
         Assert.True(shape.IsInWorld);

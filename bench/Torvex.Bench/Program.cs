@@ -10,6 +10,9 @@ using Torvex.Bench.Suites;
 IBenchmarkSuite[] suites =
 [
     new FrameLoopSuite(),
+    new PhysicsSuite(),
+    new DrivingSuite(),
+    new SoccerMatchSuite(),
     new RenderSuite(),
 ];
 

@@ -321,19 +321,7 @@ public sealed class InputSystem : EngineSystem
         {
             return null;
         }
-        if (target.Contains('/'))
-        {
-            return Engine.Scene.Find(target);
-        }
-        var objects = Engine.Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (objects[i].Name == target && objects[i].IsActiveInScene)
-            {
-                return objects[i];
-            }
-        }
-        return null;
+        return target.Contains('/') ? Engine.Scene.Find(target) : Engine.Scene.FindByName(target, activeOnly: true);
     }
 
     private void ReleaseBoundButtons()

@@ -1,26 +1,26 @@
-using System.Collections;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.modes;
 
-/// <summary>Keeps its object's collision shape switched off for a while after the object is created (a shell clearing the barrel).</summary>
+/// <summary>Keeps its object's collision shape off for <see cref="temps"/> seconds after the object appears.</summary>
 public sealed class ShellActivate : Component, ICreatedHandler
 {
     public float temps;
 
-    public void OnCreated() => StartRoutine(KeepShapeOff());
+    private Shape? _shape;
 
-    private IEnumerator KeepShapeOff()
+    public void OnCreated()
     {
-        var shape = GetComponent<Shape>();
-        if (shape is null)
+        _shape = GetComponent<Shape>();
+        if (_shape is null)
         {
-            LogError($"{this}: the object has no collision shape to keep off.");
-            yield break;
+            return;
         }
-        shape.Enabled = false;
-        yield return temps;
-        shape.Enabled = true;
+        _shape.Enabled = false;
+        // A scheduled call, not a routine: the shape comes back even if the object is hidden meanwhile.
+        Schedule(nameof(SwitchOn), temps);
     }
+
+    private void SwitchOn() => _shape!.Enabled = true;
 }

@@ -10,6 +10,10 @@ using Torvex.Bench.Suites;
 IBenchmarkSuite[] suites =
 [
     new FrameLoopSuite(),
+    new PhysicsSuite(),
+    new DrivingSuite(),
+    new SoccerMatchSuite(),
+    new RenderSuite(),
 ];
 
 string command = args.Length > 0 ? args[0] : "quick";

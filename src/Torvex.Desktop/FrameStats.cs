@@ -3,7 +3,10 @@ using System.Globalization;
 
 namespace Torvex.Desktop;
 
-/// <summary>Per-frame cost of the window loop (game frame, drawing and sound, not the wait for the next frame) and managed bytes allocated.</summary>
+/// <summary>
+/// Per-frame cost of the window loop, from the start of the game frame to the picture handed to the
+/// screen (software renderers finish their work there), and the managed bytes allocated per frame.
+/// </summary>
 internal sealed class FrameStats
 {
     private const int WarmUpFrames = 30;

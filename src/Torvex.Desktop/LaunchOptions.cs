@@ -17,7 +17,7 @@ public sealed record LaunchOptions
           --no-vsync              do not wait for the screen's refresh
           --quality <0|1>         rendering quality: 0 with shadows, 1 without (default: the scene's)
           --exit-after <n>        close the window after n frames
-          --frame-stats           print the median frame time and bytes allocated per frame at exit
+          --frame-stats           run uncapped and print the median frame time and bytes allocated per frame at exit
           --content <folder>      the content folder (default: the one beside the game)
           --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
           --help                  this text

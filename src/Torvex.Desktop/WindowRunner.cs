@@ -83,10 +83,12 @@ public static class WindowRunner
         int frame = 0;
         while (!Raylib.WindowShouldClose())
         {
-            if (engine.TargetFrameRate != appliedFrameRate)
+            // Frame statistics measure what a frame costs, so they run uncapped.
+            int frameRate = stats is null ? Math.Max(0, engine.TargetFrameRate) : 0;
+            if (frameRate != appliedFrameRate)
             {
-                appliedFrameRate = engine.TargetFrameRate;
-                Raylib.SetTargetFPS(Math.Max(0, appliedFrameRate));
+                appliedFrameRate = frameRate;
+                Raylib.SetTargetFPS(frameRate);
             }
             // The first frame's time is that of opening the window; later ones are capped so a stall does not fling the cars.
             float seconds = frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f);
@@ -115,9 +117,8 @@ public static class WindowRunner
                 Raylib.EndDrawing();
                 return written ? 0 : 4;
             }
-            Rlgl.DrawRenderBatchActive();
-            stats?.End();
             Raylib.EndDrawing();
+            stats?.End();
             if (frame >= lastFrame)
             {
                 break;

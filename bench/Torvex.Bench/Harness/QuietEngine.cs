@@ -11,11 +11,10 @@ public sealed class QuietEngine : IDisposable
 
     public QuietEngine()
     {
-        Engine = new Engine(new EngineOptions
+        Engine = GameEngine.Create(new EngineOptions
         {
             ContentRoot = ContentFolder.Find(),
             DataFolder = _dataFolder,
-            ComponentAssemblies = [GameAssembly.Assembly],
             Log = new GameLog(),
         });
     }

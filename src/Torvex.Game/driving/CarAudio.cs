@@ -102,7 +102,7 @@ public sealed class CarAudio : Component, IFrameHandler
 
     public static float ULerp(float from, float to, float value) => (1f - value) * from + value * to;
 
-    private void Mix(float revs, float accelInput)
+    internal void Mix(float revs, float accelInput)
     {
         float pitch = MathF.Min(lowPitchMax, ULerp(lowPitchMin, lowPitchMax, revs));
         float doppler = useDoppler ? dopplerLevel : 0f;

@@ -29,6 +29,9 @@ public sealed class ControlButton : Component, IStartHandler, IPointerPressHandl
     public bool replacer;
     public List<Vector3> pastPositions = [];
 
+    // Boxed once: a car in trouble starts a routine at every check, and each would box its wait anew.
+    private static readonly object ShowAfterWait = ShowAfter;
+
     private readonly List<SceneObject> _found = [];
     private readonly List<InterfaceElement> _looks = [];
 
@@ -155,7 +158,7 @@ public sealed class ControlButton : Component, IStartHandler, IPointerPressHandl
 
     public IEnumerator ActivateButtonReplacer()
     {
-        yield return ShowAfter;
+        yield return ShowAfterWait;
         ShowImage(true);
     }
 

@@ -304,6 +304,7 @@ public sealed class InputSystem : EngineSystem
             state.Data.HoveredObject = obj;
             state.Target = obj;
             PointerRouter.Send<IPointerPressHandler>(obj, state.Data, static (h, d) => h.OnPointerPress(d));
+            PointerRouter.Tap(obj);
         }
         else if (state.Target is { } pressed && state.Data is { } data)
         {
@@ -320,19 +321,7 @@ public sealed class InputSystem : EngineSystem
         {
             return null;
         }
-        if (target.Contains('/'))
-        {
-            return Engine.Scene.Find(target);
-        }
-        var objects = Engine.Scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            if (objects[i].Name == target && objects[i].IsActiveInScene)
-            {
-                return objects[i];
-            }
-        }
-        return null;
+        return target.Contains('/') ? Engine.Scene.Find(target) : Engine.Scene.FindByName(target, activeOnly: true);
     }
 
     private void ReleaseBoundButtons()

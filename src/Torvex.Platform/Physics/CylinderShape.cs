@@ -1,54 +1,7 @@
-using System.Numerics;
-
 namespace Torvex.Platform.Physics;
 
-/// <summary>A cylinder standing along <see cref="Direction"/>.</summary>
-public sealed class CylinderShape : Shape
+/// <summary>A cylinder standing along <see cref="AxialShape.Direction"/>.</summary>
+public sealed class CylinderShape : AxialShape
 {
-    private float _radius = 0.5f;
-    private float _height = 2f;
-    private Vector3 _center;
-    private ShapeAxis _direction = ShapeAxis.Y;
-
-    public float Radius
-    {
-        get => _radius;
-        set
-        {
-            _radius = value;
-            Reshape();
-        }
-    }
-
-    public float Height
-    {
-        get => _height;
-        set
-        {
-            _height = value;
-            Reshape();
-        }
-    }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            Reshape();
-        }
-    }
-
-    public ShapeAxis Direction
-    {
-        get => _direction;
-        set
-        {
-            _direction = value;
-            Reshape();
-        }
-    }
-
-    internal override ShapeGeometry MakeGeometry() => new CylinderGeometry(_radius, _height, _center, _direction);
+    internal override ShapeGeometry MakeGeometry() => new CylinderGeometry(Radius, Height, Center, Direction);
 }

@@ -33,8 +33,6 @@ internal sealed class PairTracker
     /// <summary>Events since the last <see cref="ClearEvents"/>, in the order they happened.</summary>
     public List<PhysicsEvent> Events => _events;
 
-    public int Count => _pairs.Count;
-
     public void BeginStep() => _step++;
 
     /// <summary>Notes a volume overlapping a shape in this step.</summary>
@@ -94,8 +92,6 @@ internal sealed class PairTracker
     }
 
     public void Forget(ShapeLink a, ShapeLink b) => _pairs.Remove(KeyOf(a, b));
-
-    public bool IsTouching(ShapeLink a, ShapeLink b) => _pairs.ContainsKey(KeyOf(a, b));
 
     internal static long KeyOf(ShapeLink a, ShapeLink b) =>
         a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;

@@ -53,6 +53,9 @@ internal sealed class PhysicsSpace : IDisposable
 
     internal WheelSolver Wheels { get; }
 
+    /// <summary>Parts built only to be measured (a centre of mass), reused; one list per world, as worlds may run side by side.</summary>
+    internal List<Jitter2.Collision.Shapes.RigidBodyShape> ScratchParts { get; } = [];
+
     public Vector3 Gravity
     {
         get => World.Gravity;
@@ -61,8 +64,6 @@ internal sealed class PhysicsSpace : IDisposable
 
     /// <summary>Steps run so far.</summary>
     public long StepCount { get; private set; }
-
-    public bool IsStepping { get; private set; }
 
     public BodyLink CreateBody(BodyKind kind, object? owner = null) => new(this, kind, owner);
 
@@ -73,18 +74,10 @@ internal sealed class PhysicsSpace : IDisposable
         {
             return;
         }
-        IsStepping = true;
-        try
-        {
-            Pairs.BeginStep();
-            World.Step(dt, multiThread: false);
-            Pairs.EndStep();
-            StepCount++;
-        }
-        finally
-        {
-            IsStepping = false;
-        }
+        Pairs.BeginStep();
+        World.Step(dt, multiThread: false);
+        Pairs.EndStep();
+        StepCount++;
     }
 
     public void SetIgnored(ShapeLink a, ShapeLink b, bool ignore)

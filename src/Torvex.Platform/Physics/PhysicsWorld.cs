@@ -47,6 +47,7 @@ public sealed class PhysicsWorld : EngineSystem, IShapePicker
     /// </summary>
     public bool RayCast(Vector3 origin, Vector3 direction, float maxDistance, out RayHit hit, Func<Shape, bool>? filter = null, bool hitVolumes = false)
     {
+        TakeInPlacements();
         _callerFilter = filter;
         var query = new RayQuery(hitVolumes, Accept: filter is null ? null : _acceptForCaller);
         bool found;

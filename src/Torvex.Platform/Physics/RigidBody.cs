@@ -124,7 +124,7 @@ public sealed class RigidBody : Component, IEnableHandler
         }
     }
 
-    public Vector3 WorldCenterOfMass => Link?.WorldCenterOfMass ?? Transform.TransformPoint(CenterOfMass);
+    public Vector3 WorldCenterOfMass => Synced?.WorldCenterOfMass ?? Transform.TransformPoint(CenterOfMass);
 
     /// <summary>Velocity of the centre of mass, metres per second, world axes.</summary>
     public Vector3 Velocity
@@ -143,13 +143,13 @@ public sealed class RigidBody : Component, IEnableHandler
     /// <summary>The body's pose in the world; setting it teleports the body and its object.</summary>
     public Vector3 Position
     {
-        get => Link?.Position ?? Transform.Position;
+        get => Synced?.Position ?? Transform.Position;
         set => Teleport(value, Rotation);
     }
 
     public Quaternion Rotation
     {
-        get => Link?.Rotation ?? Transform.Rotation;
+        get => Synced?.Rotation ?? Transform.Rotation;
         set => Teleport(Position, value);
     }
 
@@ -159,6 +159,20 @@ public sealed class RigidBody : Component, IEnableHandler
     public bool IsInWorld => Link is not null;
 
     internal BodyLink? Link { get; set; }
+
+    /// <summary>The body, first moved to its object if code placed the object since the last step.</summary>
+    internal BodyLink? Synced
+    {
+        get
+        {
+            if (Link is { } link && Transform.Version != SyncedVersion)
+            {
+                link.Teleport(Transform.Position, Transform.Rotation);
+                SyncedVersion = Transform.Version;
+            }
+            return Link;
+        }
+    }
 
     /// <summary>The version of the object's placement the body was last at.</summary>
     internal long SyncedVersion { get; set; }
@@ -231,7 +245,7 @@ public sealed class RigidBody : Component, IEnableHandler
     /// <summary>A force at a world point: it pushes and turns the body.</summary>
     public void AddForceAtPosition(Vector3 force, Vector3 position, ForceMode mode = ForceMode.Force)
     {
-        if (Link is not { } link)
+        if (Synced is not { } link)
         {
             return;
         }
@@ -253,7 +267,7 @@ public sealed class RigidBody : Component, IEnableHandler
     }
 
     /// <summary>Velocity of a world point carried by the body.</summary>
-    public Vector3 GetPointVelocity(Vector3 worldPoint) => Link?.PointVelocity(worldPoint) ?? Vector3.Zero;
+    public Vector3 GetPointVelocity(Vector3 worldPoint) => Synced?.PointVelocity(worldPoint) ?? Vector3.Zero;
 
     /// <summary>Moves the body to <paramref name="position"/> over the next step, pushing what is in its way.</summary>
     public void MovePosition(Vector3 position)

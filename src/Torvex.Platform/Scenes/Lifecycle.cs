@@ -131,6 +131,8 @@ internal sealed class Lifecycle(GameLog log)
         {
             return;
         }
+        // Marked first, so that systems hearing the disable handlers know the object is going away.
+        obj.IsDestroying = true;
         var children = obj.Transform.Children;
         for (int i = children.Count - 1; i >= 0; i--)
         {

@@ -90,6 +90,19 @@ public sealed class Scene
         return null;
     }
 
+    /// <summary>The first object of this name, anywhere in the scene, in creation order; <paramref name="activeOnly"/> skips inactive ones.</summary>
+    public SceneObject? FindByName(string name, bool activeOnly = false)
+    {
+        foreach (var obj in _objects)
+        {
+            if (obj.Name == name && obj.Exists && (!activeOnly || obj.IsActiveInScene))
+            {
+                return obj;
+            }
+        }
+        return null;
+    }
+
     /// <summary>Creates an object from a template; its creation handlers run before this returns.</summary>
     public SceneObject Instantiate(ObjectTemplate template, Vector3 position, Quaternion rotation, Transform? parent = null)
     {

@@ -123,13 +123,11 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var component = new T();
-        AddComponent(component);
-        return component;
+        return AddComponent(new T());
     }
 
     /// <summary>Adds a component; on a live, active object its creation and enable handlers run at once.</summary>
-    public void AddComponent(Component component)
+    public T AddComponent<T>(T component) where T : Component
     {
         component.Attach(this);
         _components.Add(component);
@@ -138,6 +136,7 @@ public sealed class SceneObject
             Engine.Lifecycle.Create(component);
             Engine.Lifecycle.Enable(component);
         }
+        return component;
     }
 
     /// <summary>

@@ -62,10 +62,35 @@ public sealed class GameTest : IDisposable
         Clock.RunFrames(1);
     }
 
-    public SceneObject Find(string path) => Scene.Find(path) ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {Scene.Name}");
+    /// <summary>An object by its path from a root, or by its name anywhere.</summary>
+    public SceneObject Find(string path) =>
+        (path.Contains('/') ? Scene.Find(path) : Scene.Find(path) ?? Scene.FindByName(path))
+        ?? throw new Xunit.Sdk.XunitException($"no object '{path}' in {Scene.Name}");
 
     public T Get<T>(string path) where T : class =>
         Find(path).GetComponent<T>() ?? throw new Xunit.Sdk.XunitException($"'{path}' has no {typeof(T).Name}");
+
+    /// <summary>The active objects with this tag that are not on their way out, in creation order.</summary>
+    public List<SceneObject> Tagged(string tag)
+    {
+        var found = new List<SceneObject>();
+        Scene.FindAllWithTag(tag, found);
+        found.RemoveAll(o => o.IsDestroying);
+        return found;
+    }
+
+    /// <summary>The car of a seat ("GB", "DH"...), or null when the seat has none.</summary>
+    public SceneObject? CarOf(string seat) =>
+        Tagged(Torvex.Game.match.Tags.Car).SingleOrDefault(c => c.GetComponent<Torvex.Game.match.CarIdentity>()?.joueur == seat);
+
+    /// <summary>Puts a body somewhere at rest, turned by <paramref name="yaw"/> degrees.</summary>
+    public static void Place(SceneObject obj, Vector3 position, float yaw = 0f)
+    {
+        var body = obj.GetComponent<Torvex.Platform.Physics.RigidBody>()!;
+        body.Velocity = Vector3.Zero;
+        body.AngularVelocity = Vector3.Zero;
+        obj.Transform.SetPositionAndRotation(position, Euler.ToQuaternion(new Vector3(0, yaw, 0)));
+    }
 
     public void Seconds(double seconds) => Clock.RunSeconds(seconds);
 

@@ -48,14 +48,14 @@ public sealed class BindingTests : IDisposable
     public void Dispose() => _test.Dispose();
 
     [Fact]
-    public void AKeyPressesAndReleasesItsButtonAsAFingerWould()
+    public void AKeyPressesTapsAndReleasesItsButtonAsAFingerWould()
     {
         Key("A", true);
-        Assert.Equal(["press 1000"], _gbLeft.Events);
+        Assert.Equal(["press 1000", "tapped"], _gbLeft.Events);
         Key("A", true);
         Key("A", false);
 
-        Assert.Equal(["press 1000", "release 1000", "click 1000"], _gbLeft.Events);
+        Assert.Equal(["press 1000", "tapped", "release 1000", "click 1000"], _gbLeft.Events);
         Assert.Empty(_dbLeft.Events);
     }
 
@@ -65,10 +65,10 @@ public sealed class BindingTests : IDisposable
         Key("A", true);
         Key("Left", true);
         Key("A", false);
-        Assert.Equal(["press 1000"], _gbLeft.Events);
+        Assert.Equal(["press 1000", "tapped"], _gbLeft.Events);
 
         Key("Left", false);
-        Assert.Equal(["press 1000", "release 1000", "click 1000"], _gbLeft.Events);
+        Assert.Equal(["press 1000", "tapped", "release 1000", "click 1000"], _gbLeft.Events);
     }
 
     [Fact]
@@ -102,13 +102,13 @@ public sealed class BindingTests : IDisposable
 
         _source.SetPadConnected(1, true);
         _test.Frame();
-        Assert.Equal(["press 1004"], _dbLeft.Events);
+        Assert.Equal(["press 1004", "tapped"], _dbLeft.Events);
         Assert.Empty(_gbLeft.Events);
 
         // Unplugged while held: the button is let go.
         _source.SetPadConnected(1, false);
         _test.Frame();
-        Assert.Equal(["press 1004", "release 1004", "click 1004"], _dbLeft.Events);
+        Assert.Equal(["press 1004", "tapped", "release 1004", "click 1004"], _dbLeft.Events);
     }
 
     [Fact]
@@ -121,7 +121,7 @@ public sealed class BindingTests : IDisposable
 
         _source.SetPadAxis(0, "LeftX", -0.9f);
         _test.Frame();
-        Assert.Equal(["press 1003"], _gbLeft.Events);
+        Assert.Equal(["press 1003", "tapped"], _gbLeft.Events);
     }
 
     [Theory]

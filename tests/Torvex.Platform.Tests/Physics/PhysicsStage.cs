@@ -25,9 +25,10 @@ internal sealed class PhysicsStage : IDisposable
 
     public PhysicsWorld World { get; }
 
+    /// <summary>An empty scene; the repository's templates (the test car) can still be placed in it.</summary>
     public static PhysicsStage Empty()
     {
-        var stage = new PhysicsStage(new TestEngine());
+        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path));
         stage.Engine.NewScene("Physics");
         return stage;
     }
@@ -92,6 +93,13 @@ internal sealed class PhysicsStage : IDisposable
     }
 
     public void Run(double seconds) => Test.Clock.RunSeconds(seconds);
+
+    /// <summary>Runs frames until the world has taken <paramref name="count"/> more steps.</summary>
+    public void Steps(int count)
+    {
+        long target = World.StepCount + count;
+        Assert.True(Test.Clock.RunUntil(() => World.StepCount >= target, 10.0));
+    }
 
     public void Dispose() => Test.Dispose();
 }

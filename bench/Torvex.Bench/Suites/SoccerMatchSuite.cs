@@ -1,0 +1,61 @@
+using System.Diagnostics;
+using Torvex.Bench.Harness;
+using Torvex.Platform;
+using Torvex.Platform.Input;
+
+namespace Torvex.Bench.Suites;
+
+/// <summary>
+/// A scripted 180 s soccer match on the real Soccer scene, two players on their brake-pedal pads (so both
+/// cars drive off at the start and chase about), run on the simulated clock as fast as the machine goes.
+/// </summary>
+public sealed class SoccerMatchSuite : IBenchmarkSuite
+{
+    private const double Frame = 1.0 / 60.0;
+    private const int FramesPerSecond = 60;
+
+    public string Name => "match";
+
+    public void Run(FigureReport report)
+    {
+        using var quiet = new QuietEngine();
+        var engine = quiet.Engine;
+        if (!engine.LoadSceneNow("Soccer"))
+        {
+            report.Skip("match.soccer_speed", "the Soccer scene did not load");
+            return;
+        }
+        var keys = new ManualInputSource();
+        engine.GetSystem<InputSystem>().Source = keys;
+        foreach (var key in new[] { "W", "T", "Enter" })
+        {
+            Hold(engine, keys, key);
+        }
+
+        long start = Stopwatch.GetTimestamp();
+        RunSeconds(engine, 10);
+        double allocated = Measure.AllocatedBytesPerRun(170 * FramesPerSecond, () => engine.RunFrame(Frame));
+        RunSeconds(engine, 5);
+        double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        report.Add("match.soccer_speed", 185.0 / wall, "x");
+        report.Add("match.soccer_alloc_per_frame", allocated, "B");
+    }
+
+    private static void Hold(Engine engine, ManualInputSource keys, string key)
+    {
+        keys.SetKey(key, true);
+        RunFrames(engine, 3);
+        keys.SetKey(key, false);
+        RunFrames(engine, 3);
+    }
+
+    private static void RunSeconds(Engine engine, int seconds) => RunFrames(engine, seconds * FramesPerSecond);
+
+    private static void RunFrames(Engine engine, int frames)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            engine.RunFrame(Frame);
+        }
+    }
+}

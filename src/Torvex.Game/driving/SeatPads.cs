@@ -1,0 +1,26 @@
+using Torvex.Game.match;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.driving;
+
+/// <summary>On a seat's group of pads: the group stays off screen when nobody plays at that seat.</summary>
+public sealed class SeatPads : Component, IStartHandler
+{
+    public string tagCar = "";
+
+    private readonly List<SceneObject> _cars = [];
+
+    public void OnStart()
+    {
+        _cars.Clear();
+        FindAllWithTag(Tags.Car, _cars);
+        foreach (var car in _cars)
+        {
+            if (car.GetComponent<CarIdentity>()?.joueur == tagCar)
+            {
+                return;
+            }
+        }
+        Object.SetActive(false);
+    }
+}

@@ -1,0 +1,79 @@
+using System.Collections;
+using Torvex.Game.match;
+using Torvex.Platform.Physics;
+using Torvex.Platform.Rendering;
+using Torvex.Platform.Scenes;
+using Torvex.Platform.Timing;
+
+namespace Torvex.Game.modes;
+
+/// <summary>
+/// The classic fire mode, car by car: the first car seated burns from the moment it appears, and the cat
+/// passes its fire to the mouse it touches, whose countdown then starts from the beginning.
+/// </summary>
+public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHandler
+{
+    public const float Countdown = 17.77f;
+    public const string PassTrace = "1début";
+    public const string BecomeMouseTrace = "4.1becomeMouse";
+    public const string CountdownTrace = "5Decompte";
+
+    public ParticleSystem? feuParticules;
+    public ParticleSystem? explosionParticules;
+    public Routine? co;
+    public SceneObject? gameManager;
+    public SceneObject? otherGO;
+    public bool allowed = true;
+
+    public void OnCreated()
+    {
+        gameManager = FindWithTag(Tags.GameManager);
+        if (GameManagement.instance is not { fireMode: true } match)
+        {
+            Enabled = false;
+            return;
+        }
+        if (match.totalPlayerCount <= 1)
+        {
+            co = StartRoutine(Decompte());
+        }
+    }
+
+    public void OnContactBegin(Contact contact)
+    {
+        var other = FireRules.Touched(contact);
+        if (!FireRules.MayPass(Object, allowed, other))
+        {
+            return;
+        }
+        Log(PassTrace);
+        otherGO = other;
+        BecomeMouse();
+    }
+
+    /// <summary>Starts this car's countdown now; the scenes may call it, no component does.</summary>
+    public void StartCo() => co = StartRoutine(Decompte());
+
+    public void BecomeMouse()
+    {
+        Log(BecomeMouseTrace);
+        FireRules.SetRole(Object, SeatCodes.Mouse);
+        StopRoutine(co);
+        feuParticules?.Stop();
+        explosionParticules?.Stop();
+        FireRules.SetRole(otherGO, SeatCodes.Cat);
+        if (otherGO?.GetComponent<CollisionFireMode>() is { } next)
+        {
+            next.co = next.StartRoutine(next.Decompte());
+        }
+    }
+
+    public IEnumerator Decompte()
+    {
+        Log(CountdownTrace);
+        feuParticules?.Play();
+        yield return Countdown;
+        var carbon = Engine.GetSystem<RenderingSystem>().FindMaterial(FireRules.CarbonMaterial);
+        FireRules.Explode(Object, feuParticules, explosionParticules, carbon, gameManager);
+    }
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics;
+using System.Text;
+
+namespace Torvex.Desktop.Tests.Window;
+
+/// <summary>
+/// The game's executable in a real window on the virtual screen, with its own content and data folders.
+/// Its output is collected as it comes so a test can wait for a line.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly string _display;
+
+    private GameWindow(Process process, string display)
+    {
+        _process = process;
+        _display = display;
+        _process.OutputDataReceived += (_, e) => Append(e.Data);
+        _process.ErrorDataReceived += (_, e) => Append(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+    }
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    public static GameWindow Start(VirtualScreen screen, TestContent content, params string[] args)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--content", content.Root, "--data", content.DataFolder, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = content.Root,
+        };
+        start.Environment["DISPLAY"] = screen.Display;
+        return new GameWindow(Process.Start(start)!, screen.Display);
+    }
+
+    /// <summary>Runs the game to its end (a screenshot or --exit-after) and returns its exit code.</summary>
+    public int WaitForExit(int seconds = 90)
+    {
+        if (!_process.WaitForExit(seconds * 1000))
+        {
+            _process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not exit within {seconds} s:\n{Output}");
+        }
+        _process.WaitForExit();
+        return _process.ExitCode;
+    }
+
+    public void WaitForOutput(string text, int seconds = 30)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(seconds);
+        while (!Output.Contains(text, StringComparison.Ordinal))
+        {
+            if (_process.HasExited || DateTime.UtcNow > deadline)
+            {
+                throw new TimeoutException($"\"{text}\" never came from the game:\n{Output}");
+            }
+            Thread.Sleep(50);
+        }
+    }
+
+    /// <summary>Runs xdotool against the game's window (its id stands in for "%w" in the arguments).</summary>
+    public void Xdo(params string[] args)
+    {
+        string window = RunXdotool("search", "--sync", "--onlyvisible", "--name", "^Torvex$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        RunXdotool([.. args.Select(a => a == "%w" ? window : a)]);
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(5000);
+        }
+        _process.Dispose();
+    }
+
+    private string RunXdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.Environment["DISPLAY"] = _display;
+        using var xdotool = Process.Start(start)!;
+        string output = xdotool.StandardOutput.ReadToEnd();
+        if (!xdotool.WaitForExit(20_000))
+        {
+            xdotool.Kill();
+            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+        }
+        return output;
+    }
+
+    private void Append(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
+    }
+
+    private static string DotnetHost() =>
+        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Torvex.Desktop.Tests.Window;
+
+[Collection(WindowCollection.Name)]
+public sealed class WindowDrawingTests(VirtualScreen screen)
+{
+    private static readonly Vector3 CameraAt = new(0f, 4f, -7f);
+    private static readonly Vector3 CameraTurn = new(23.2f, 0f, 0f);
+
+    // A red box on grey ground, seen from the front; the sun shines from the left, so the box's shadow falls to its right.
+    private const string BoxOnGround = """
+        { "name": "Camera", "tag": "MainCamera", "position": [0, 4, -7], "rotation": [23.2, 0, 0], "components": [ { "Camera": { "FieldOfView": 50 } } ] },
+        { "name": "Sun", "rotation": [50, 90, 0], "components": [ { "DirectionalLight": { "ShadowStrength": 0.8 } } ] },
+        { "name": "Ground", "components": [ { "MeshRenderer": { "Shape": "Plane", "Size": [40, 1, 40], "Materials": ["gris"], "CastShadows": false } } ] },
+        { "name": "Box", "position": [0, 1, 0], "components": [ { "MeshRenderer": { "Shape": "Box", "Size": [2, 2, 2], "Materials": ["rouge"] } } ] }
+        """;
+
+    [WindowFact]
+    public void TheWindowDrawsTheRedBoxWhereItStands_OnGreyGround()
+    {
+        using var content = new TestContent("Box", BoxOnGround);
+        var image = Screenshot(content, "box.png", "--quality", "1");
+
+        var (x, y) = ScenePoints.InWindow(CameraAt, CameraTurn, 50f, new Vector3(0f, 2f, 0f), 1280, 720);
+        var box = image[x, y];
+        Assert.True(box.R > 140 && box.G < 90 && box.B < 90, $"the top of the box at ({x}, {y}) is {box}, not red");
+
+        var (gx, gy) = ScenePoints.InWindow(CameraAt, CameraTurn, 50f, new Vector3(-3.5f, 0f, -1.5f), 1280, 720);
+        var ground = image[gx, gy];
+        Assert.True(ground.R > 60 && Math.Abs(ground.R - ground.G) < 20 && Math.Abs(ground.G - ground.B) < 25, $"the ground at ({gx}, {gy}) is {ground}, not grey");
+    }
+
+    [WindowFact]
+    public void ShadowsDarkenTheGroundBesideTheBox_OnlyWhenTheQualityLevelAsksForThem()
+    {
+        using var content = new TestContent("Box", BoxOnGround);
+        var shadows = Screenshot(content, "shadows.png", "--quality", "0");
+        var plain = Screenshot(content, "plain.png", "--quality", "1");
+
+        var (sx, sy) = ScenePoints.InWindow(CameraAt, CameraTurn, 50f, new Vector3(1.8f, 0f, 0f), 1280, 720);
+        Assert.True(Brightness(shadows[sx, sy]) < Brightness(plain[sx, sy]) - 30,
+            $"at ({sx}, {sy}) on the shadow side: {shadows[sx, sy]} with shadows, {plain[sx, sy]} without");
+
+        var (lx, ly) = ScenePoints.InWindow(CameraAt, CameraTurn, 50f, new Vector3(-2.5f, 0f, 0f), 1280, 720);
+        Assert.True(Math.Abs(Brightness(shadows[lx, ly]) - Brightness(plain[lx, ly])) < 12,
+            $"at ({lx}, {ly}) on the lit side: {shadows[lx, ly]} with shadows, {plain[lx, ly]} without");
+    }
+
+    [WindowTheory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 540)]
+    [InlineData(1200, 720)]
+    public void AnInterfaceTextIsDrawnAtItsAnchor_ScaledToTheWindow(int width, int height)
+    {
+        using var content = new TestContent("Corner", """
+            { "name": "Interface", "components": [ { "Canvas": {} } ], "children": [
+                { "name": "Backdrop", "components": [ { "UiImage": { "Anchor": "Stretch", "Size": [0, 0], "Color": "#000000", "Shape": "Rectangle" } } ] },
+                { "name": "Score", "components": [ { "UiText": { "Anchor": "TopRight", "Pivot": [1, 1], "Position": [-40, -40], "Size": [400, 100],
+                    "Text": "IIII", "FontSize": 60, "Alignment": "UpperRight", "Color": "#ffffff", "Shadow": false } } ] }
+            ] }
+            """);
+        var image = Screenshot(content, "corner.png", "--window", $"{width}x{height}");
+
+        // The 16:9 view, centred in the window, and the text's box in it at 40 reference units from the top right.
+        int viewWidth = Math.Min(width, (int)MathF.Round(height * 16f / 9f));
+        int viewHeight = (int)MathF.Round(viewWidth * 9f / 16f);
+        float scale = viewHeight / 1080f;
+        float right = (width - viewWidth) / 2 + viewWidth - 40f * scale;
+        float top = (height - viewHeight) / 2 + 40f * scale;
+        var (minX, minY, maxX, maxY, count) = WhitePixels(image);
+
+        Assert.True(count > 50, "the text was drawn");
+        Assert.InRange(maxX, right - 12f * scale, right + 2f);
+        Assert.InRange(minY, top - 2f, top + 12f * scale);
+        Assert.InRange(minX, right - 400f * scale, right);
+        Assert.InRange(maxY, top, top + 100f * scale);
+    }
+
+    private PngImage Screenshot(TestContent content, string name, params string[] args)
+    {
+        string path = content.PathOf(name);
+        using var game = GameWindow.Start(screen, content, [.. args, "--screenshot", path, "--frames", "8"]);
+        Assert.True(game.WaitForExit() == 0, game.Output);
+        return PngImage.Load(path);
+    }
+
+    private static int Brightness((byte R, byte G, byte B) c) => (c.R + c.G + c.B) / 3;
+
+    private static (int MinX, int MinY, int MaxX, int MaxY, int Count) WhitePixels(PngImage image)
+    {
+        int minX = int.MaxValue, minY = int.MaxValue, maxX = -1, maxY = -1, count = 0;
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = image[x, y];
+                if (c.R > 200 && c.G > 200 && c.B > 200)
+                {
+                    minX = Math.Min(minX, x);
+                    minY = Math.Min(minY, y);
+                    maxX = Math.Max(maxX, x);
+                    maxY = Math.Max(maxY, y);
+                    count++;
+                }
+            }
+        }
+        return (minX, minY, maxX, maxY, count);
+    }
+}

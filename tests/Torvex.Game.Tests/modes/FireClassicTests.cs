@@ -1,0 +1,116 @@
+using Torvex.Game.match;
+using Torvex.Game.modes;
+using Torvex.Platform.Rendering;
+using static Torvex.Game.Tests.MatchSeats;
+
+namespace Torvex.Game.Tests.modes;
+
+/// <summary>FireClassic: the first car seated burns at once, and the cat's own component hands its fire over.</summary>
+[Collection(nameof(GameTest))]
+public sealed class FireClassicTests : IDisposable
+{
+    private static readonly string[] PassTraces = [CollisionFireMode.PassTrace, CollisionFireMode.BecomeMouseTrace, CollisionFireMode.CountdownTrace];
+
+    private readonly GameTest _game = new();
+
+    public FireClassicTests() => _game.Load("FireClassic");
+
+    public void Dispose() => _game.Dispose();
+
+    private CollisionFireMode Fire(string seat) => _game.Car(seat).GetComponent<CollisionFireMode>()!;
+
+    private bool Burning(string seat) => Fire(seat).feuParticules!.IsEmitting;
+
+    private bool Burnt(string seat) =>
+        _game.Car(seat).GetComponent<MeshRenderer>()!.Materials.All(m => m.Name == FireRules.CarbonMaterial);
+
+    private List<string> TracesSince(int line) =>
+        _game.Lines.Skip(line).Select(l => l.Message).Where(PassTraces.Contains).ToList();
+
+    [Fact]
+    public void TheFirstCarSeated_BurnsFromItsCreation_AndWithoutAStartExplodesAfter17_77s()
+    {
+        _game.Join(SeatCodes.BottomLeft);
+        _game.Join(SeatCodes.BottomRight);
+
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.True(Burning(SeatCodes.BottomLeft));
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.False(Burning(SeatCodes.BottomRight));
+        Assert.Single(_game.Infos, CollisionFireMode.CountdownTrace);
+
+        _game.Seconds(CollisionFireMode.Countdown - 0.3);
+        Assert.False(Match.partyEnded);
+        _game.Seconds(0.3);
+        Assert.False(Match.partyStarted);
+        Assert.True(Match.partyEnded);
+        Assert.True(Burnt(SeatCodes.BottomLeft));
+        Assert.False(Burnt(SeatCodes.BottomRight));
+    }
+
+    [Fact]
+    public void APass_PutsTheCatOut_LightsTheMouseForAFullCountdown_AndTracesEachStep()
+    {
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        _game.Seconds(10);
+        int before = _game.Lines.Count;
+
+        // The mouse's side is told first: its component does nothing, then the cat's passes the fire.
+        Touch(_game.Car(SeatCodes.BottomRight), _game.Car(SeatCodes.BottomLeft));
+
+        Assert.Equal(PassTraces, TracesSince(before));
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.False(Burning(SeatCodes.BottomLeft));
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.True(Burning(SeatCodes.BottomRight));
+        Assert.Same(_game.Car(SeatCodes.BottomRight), Fire(SeatCodes.BottomLeft).otherGO);
+
+        _game.Seconds(CollisionFireMode.Countdown - 0.3);
+        Assert.False(Match.partyEnded, "the first cat's countdown died with its fire");
+        _game.Seconds(0.3);
+        Assert.True(Match.partyEnded);
+        Assert.True(Burnt(SeatCodes.BottomRight));
+        Assert.False(Burnt(SeatCodes.BottomLeft));
+    }
+
+    [Fact]
+    public void ATouchToldToTheCatFirst_PassesStraightBack_AndRestartsTheCatsCountdown()
+    {
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        _game.Seconds(10);
+        int before = _game.Lines.Count;
+
+        Touch(_game.Car(SeatCodes.BottomLeft), _game.Car(SeatCodes.BottomRight));
+
+        Assert.Equal([.. PassTraces, .. PassTraces], TracesSince(before));
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.True(Burning(SeatCodes.BottomLeft));
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.False(Burning(SeatCodes.BottomRight));
+
+        _game.Seconds(10);
+        Assert.False(Match.partyEnded, "17.77 s after its creation the cat still burns");
+        _game.Seconds(CollisionFireMode.Countdown - 10);
+        Assert.True(Match.partyEnded);
+        Assert.True(Burnt(SeatCodes.BottomLeft));
+    }
+
+    [Fact]
+    public void TheCatsSeatSteppingToAnotherCar_OnceTwoAreSeated_KeepsTheRoleButLightsNoCountdown()
+    {
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.NextCar(SeatCodes.BottomLeft);
+
+        Assert.Equal("FlamePickup", _game.Find("SeatGB/GBCarName").GetComponent<Torvex.Platform.Interface.Text3D>()!.Text);
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.False(Burning(SeatCodes.BottomLeft));
+        _game.StartMatch();
+        _game.ParkAll();
+        _game.Seconds(30);
+        Assert.False(Match.partyEnded);
+    }
+}

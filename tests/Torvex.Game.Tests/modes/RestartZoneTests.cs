@@ -1,0 +1,146 @@
+using System.Numerics;
+using Torvex.Game.driving;
+using Torvex.Game.match;
+using Torvex.Game.modes;
+using Torvex.Platform.Physics;
+using Torvex.Platform.Rendering;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.Tests.modes;
+
+/// <summary>The restart zones of the real Soccer scene: who counts, when a zone completes, and its blink.</summary>
+[Collection(nameof(GameTest))]
+public sealed class RestartZoneTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public RestartZoneTests() => _game.Load("Soccer");
+
+    public void Dispose() => _game.Dispose();
+
+    private SoccerModeController Referee => _game.Get<SoccerModeController>("GameManager");
+
+    private SceneObject Zone(string name) => _game.Find(name);
+
+    private ZoneCheck Check(string name) => Zone(name).GetComponent<ZoneCheck>()!;
+
+    private void StartWith(params string[] keys)
+    {
+        foreach (var key in keys)
+        {
+            _game.PressKey(key);
+        }
+        _game.PressKey("Enter");
+        var cars = new List<SceneObject>();
+        _game.Scene.FindAllWithTag(Tags.Car, cars);
+        foreach (var car in cars)
+        {
+            car.GetComponent<CarUserControl>()!.v = 0f;
+            GameTest.Place(car, new Vector3(cars.IndexOf(car) * 4 - 6, 0.1f, 0));
+        }
+        _game.Frames(2);
+    }
+
+    private void DriveInto(string zone, SceneObject car, float x = 0f)
+    {
+        GameTest.Place(car, Zone(zone).Transform.Position + new Vector3(x, 0.1f, 0));
+        _game.Frames(3);
+    }
+
+    private void ScoreIn(string goal)
+    {
+        GameTest.Place(_game.Tagged(Tags.Ball).Single(), _game.Find(goal).Transform.Position);
+        _game.Frames(3);
+    }
+
+    [Fact]
+    public void TheZonesStartHidden_AndAShownZoneBlinksOnceASecond()
+    {
+        _game.Frames(2);
+        Assert.False(Zone("ZoneBleue").ActiveSelf);
+        Assert.False(Zone("ZoneRouge").ActiveSelf);
+
+        Zone("ZoneBleue").SetActive(true);
+        var renderer = Zone("ZoneBleue").GetComponent<MeshRenderer>()!;
+        var seen = new List<bool>();
+        for (int i = 0; i < 8; i++)
+        {
+            _game.Seconds(0.25);
+            seen.Add(renderer.Enabled);
+        }
+        Assert.Contains(true, seen);
+        Assert.Contains(false, seen);
+    }
+
+    [Fact]
+    public void ASideOfTwo_CompletesWhenBothAreIn_AndACarOfTheOtherSideCountsForNothing()
+    {
+        StartWith("W", "Up", "T");
+        ScoreIn("GoalBlue");
+        Assert.True(Zone("ZoneBleue").ActiveSelf);
+
+        DriveInto("ZoneBleue", _game.CarOf("GB")!, -3f);
+        Assert.Equal(1, Check("ZoneBleue").numberOfPinZone);
+        DriveInto("ZoneBleue", _game.CarOf("GH")!, 0f);
+        Assert.Equal(1, Check("ZoneBleue").numberOfPinZone);
+        Assert.True(Zone("ZoneBleue").ActiveSelf);
+
+        DriveInto("ZoneBleue", _game.CarOf("DB")!, 3f);
+        Assert.False(Zone("ZoneBleue").ActiveSelf);
+        Assert.Equal(0, Check("ZoneBleue").numberOfPinZone);
+        _game.Seconds(2.2);
+        Assert.Single(_game.Tagged(Tags.Ball));
+    }
+
+    [Fact]
+    public void ACarThatEntersAndLeaves_LeavesTheCountAsItWas()
+    {
+        StartWith("W", "Up");
+        Referee.AddScore(Team.Red);
+        _game.Frames(2);
+
+        DriveInto("ZoneBleue", _game.CarOf("GB")!, -3f);
+        GameTest.Place(_game.CarOf("GB")!, new Vector3(-15, 0.1f, 5));
+        _game.Frames(3);
+
+        Assert.Equal(0, Check("ZoneBleue").numberOfPinZone);
+        Assert.True(Zone("ZoneBleue").ActiveSelf);
+    }
+
+    [Fact]
+    public void ASideWithNoPlayers_CompletesAtTheFirstBodyOfAnyKind()
+    {
+        StartWith("W");
+        Referee.AddScore(Team.Blue);
+        _game.Frames(2);
+        Assert.True(Zone("ZoneRouge").ActiveSelf);
+
+        DriveInto("ZoneRouge", _game.CarOf("GB")!);
+
+        Assert.False(Zone("ZoneRouge").ActiveSelf);
+    }
+
+    [Fact]
+    public void AZoneWithBothFlags_CountsRedCars_AndRunsBothCompletionTests()
+    {
+        var both = _game.Scene.CreateObject("ZoneBoth");
+        both.Transform.Position = new Vector3(12, 0.03f, 0);
+        both.AddComponent(new BoxShape { Size = new Vector3(6, 3, 6), Center = new Vector3(0, 1.5f, 0), IsVolume = true });
+        var zone = both.AddComponent(new ZoneCheck { zoneBleue = true, zoneRouge = true });
+        StartWith("W", "T");
+        Assert.Equal(SeatCodes.RedBody, zone.couleurAcceptee);
+        int balls = _game.Tagged(Tags.Ball).Count;
+        both.SetActive(true);
+        _game.Frames(2);
+
+        DriveInto("ZoneBoth", _game.CarOf("GB")!, -1.5f);
+        Assert.Equal(0, zone.numberOfPinZone);
+        DriveInto("ZoneBoth", _game.CarOf("GH")!, 1.5f);
+
+        // One red car inside equals the blue count (1): the first test completes the zone and resets its
+        // count, so the red test that follows finds 0 and does not complete it a second time.
+        Assert.False(both.ActiveSelf);
+        _game.Seconds(2.3);
+        Assert.Equal(balls + 1, _game.Tagged(Tags.Ball).Count);
+    }
+}

@@ -46,18 +46,18 @@ public sealed class buyPackwGolds : Component, ICreatedHandler, ITapHandler
         settings.Save();
     }
 
-    public IEnumerator NotEnoughGolds()
-    {
-        SetPriceColor(Color.Red);
-        yield return FlashSeconds;
-        SetPriceColor(Color.White);
-    }
-
     private void SetPriceColor(Color color)
     {
         if (prixTxt is not null)
         {
             prixTxt.Color = color;
         }
+    }
+
+    public IEnumerator NotEnoughGolds()
+    {
+        SetPriceColor(Color.Red);
+        yield return FlashSeconds;
+        SetPriceColor(Color.White);
     }
 }

@@ -19,12 +19,6 @@ public sealed class IntroManagement : Component, ICreatedHandler
         services.Backend.SignInWithDevice(request, OnSignedIn, OnSignInFailed);
     }
 
-    public IEnumerator LoadScene()
-    {
-        yield return DelaySeconds;
-        Engine.LoadScene(MenuScene);
-    }
-
     private void OnSignedIn(SignInResult result)
     {
         if (!Exists)
@@ -43,5 +37,11 @@ public sealed class IntroManagement : Component, ICreatedHandler
         }
         StartRoutine(LoadScene());
         LogError(error.Report());
+    }
+
+    public IEnumerator LoadScene()
+    {
+        yield return DelaySeconds;
+        Engine.LoadScene(MenuScene);
     }
 }

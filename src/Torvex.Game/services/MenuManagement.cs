@@ -27,7 +27,7 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
     public SceneObject? christmasObjects;
     public SceneObject? updateButton;
 
-    /// <summary>Runs before any component of the scene starts, so the camera glides to the menu from its first frame.</summary>
+    /// <summary>The first stage, before any component of the scene starts, so the camera glides to the menu from its first frame.</summary>
     public void OnCreated()
     {
         if ((passages & 1) == 0 && MainCamera.MovementOf(this) is { } camera)
@@ -36,6 +36,7 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
         }
     }
 
+    /// <summary>The second stage: ask for the title settings, counting the visit at once.</summary>
     public void OnStart()
     {
         Engine.TargetFrameRate = FrameRate;
@@ -48,6 +49,7 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
     public void Set()
     {
         christmasObjects?.SetActive(isChristmas);
+        // The running version is the one the game's executable carries; the Android one is the published reference everywhere.
         updateButton?.SetActive(currentVersion_Android != Engine.GetSystem<OnlineServices>().Device.GameVersion);
     }
 

@@ -9,41 +9,42 @@ namespace Torvex.Game.driving;
 /// <summary>A target that lights up for a moment each time a body of the chosen tag strikes it, and counts the hits.</summary>
 public sealed class HitFlash : Component, IStartHandler, IContactHandler
 {
-    public string hitTag = "shell";
-    public Material? litMaterial;
-    public float seconds = 1.2f;
-    public UiText? counter;
-    public int hits;
+    public string HitTag = "shell";
+    public Material? LitMaterial;
+    public float Seconds = 1.2f;
+    public UiText? Counter;
+    public int Hits;
 
     private MeshRenderer? _renderer;
     private Material[] _unlit = [];
     private Material[] _lit = [];
 
+    /// <summary>Showing its lit look now.</summary>
+    public bool IsLit => _renderer is not null && _lit.Length > 0 && _renderer.Material == _lit[0];
+
     public void OnStart()
     {
         _renderer = GetComponent<MeshRenderer>();
-        if (_renderer is not null && litMaterial is not null)
+        if (_renderer is not null && LitMaterial is not null)
         {
             _unlit = _renderer.GetMaterials();
             _lit = new Material[Math.Max(1, _unlit.Length)];
-            Array.Fill(_lit, litMaterial);
+            Array.Fill(_lit, LitMaterial);
         }
         ShowCount();
     }
 
     public void OnContactBegin(Contact contact)
     {
-        if (hitTag.Length > 0 && contact.OtherObject.Tag != hitTag)
+        if (HitTag.Length > 0 && contact.OtherObject.Tag != HitTag)
         {
             return;
         }
-        hits++;
+        Hits++;
         ShowCount();
         StopAllRoutines();
         StartRoutine(Flash());
     }
-
-    public bool IsLit => _renderer is not null && _lit.Length > 0 && _renderer.Material == _lit[0];
 
     private IEnumerator Flash()
     {
@@ -52,15 +53,15 @@ public sealed class HitFlash : Component, IStartHandler, IContactHandler
             yield break;
         }
         _renderer.SetMaterials(_lit);
-        yield return seconds;
+        yield return Seconds;
         _renderer.SetMaterials(_unlit);
     }
 
     private void ShowCount()
     {
-        if (counter is not null)
+        if (Counter is not null)
         {
-            counter.Text = hits == 1 ? "1 hit" : $"{hits} hits";
+            Counter.Text = Hits == 1 ? "1 hit" : $"{Hits} hits";
         }
     }
 }

@@ -8,7 +8,7 @@ namespace Torvex.Game.driving;
 /// <summary>A shell that bursts on the first thing it strikes: it leaves an explosion where it struck and is gone.</summary>
 public sealed class ShellBlast : Component, IContactHandler
 {
-    public ObjectTemplate? explosion;
+    public ObjectTemplate? Explosion;
 
     private bool _burst;
 
@@ -19,9 +19,9 @@ public sealed class ShellBlast : Component, IContactHandler
             return;
         }
         _burst = true;
-        if (explosion is not null)
+        if (Explosion is not null)
         {
-            Instantiate(explosion, contact.Point, Quaternion.Identity);
+            Instantiate(Explosion, contact.Point, Quaternion.Identity);
         }
         Destroy(Object);
     }

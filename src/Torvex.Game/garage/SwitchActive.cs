@@ -6,7 +6,7 @@ namespace Torvex.Game.garage;
 /// <summary>A menu switch that shows its target when hidden and hides it when shown, at each tap (or bound key).</summary>
 public sealed class SwitchActive : Component, ITapHandler
 {
-    public SceneObject? target;
+    public SceneObject? Target;
 
-    public void OnTapped() => target?.SetActive(!target.ActiveSelf);
+    public void OnTapped() => Target?.SetActive(!Target.ActiveSelf);
 }

@@ -222,7 +222,7 @@ public sealed class TankTests : IDisposable
         _game.Seconds(0.5);
 
         Assert.False(shell.Exists);
-        Assert.Equal(1, flash.hits);
+        Assert.Equal(1, flash.Hits);
         Assert.True(flash.IsLit);
         Assert.Equal("1 hit", _game.Get<UiText>("Hud/Hits").Text);
         Assert.Contains(_game.Scene.Objects, o => o.Name == "ShellExplosion" && o.Exists);
@@ -247,23 +247,21 @@ public sealed class TankTests : IDisposable
     }
 
     [Fact]
-    public void AFullChargeShotFromTheTank_FliesPastTheCrates_AndLandsWithinTheRange()
+    public void AFullChargeShotFromWhereTheTankStands_ArcsOverAndStrikesTheTarget()
     {
         _game.Seconds(0.5);
         _game.Press("Hud/FireButton");
         _game.Seconds(0.8);
         var shell = Assert.Single(Shells());
         float highest = 0f;
-        Vector3 last = shell.Transform.Position;
         while (shell.Exists)
         {
-            last = shell.Transform.Position;
-            highest = MathF.Max(highest, last.Y);
+            highest = MathF.Max(highest, shell.Transform.Position.Y);
             _game.Frames(1);
         }
 
-        Assert.InRange(last.Z - Tank.Position.Z, 20f, 40f);
-        Assert.True(highest > 2f);
+        Assert.True(highest > Cannon.m_FireTransform!.Position.Y + 0.3f, $"the shell rose no higher than {highest} m");
+        Assert.Equal(1, _game.Get<HitFlash>("Target").Hits);
     }
 
     private SceneObject Launch(Vector3 from, Vector3 velocity)

@@ -55,10 +55,6 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
 
     private void OnTitleData(TitleDataResult result)
     {
-        if (!Exists)
-        {
-            return;
-        }
         // A key the answer lacks keeps the value it had.
         var data = result.Data;
         if (data.TryGetValue(IsChristmasKey, out string? christmas))
@@ -73,6 +69,10 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
         {
             currentVersion_IOS = ios;
         }
-        Set();
+        // The values outlive the visit; a menu already left has nothing to show them on.
+        if (Exists)
+        {
+            Set();
+        }
     }
 }

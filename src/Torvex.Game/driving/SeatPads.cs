@@ -6,7 +6,7 @@ namespace Torvex.Game.driving;
 /// <summary>On a seat's group of pads: the group stays off screen when nobody plays at that seat.</summary>
 public sealed class SeatPads : Component, IStartHandler
 {
-    public string tagCar = "";
+    public string Seat = "";
 
     private readonly List<SceneObject> _cars = [];
 
@@ -16,7 +16,7 @@ public sealed class SeatPads : Component, IStartHandler
         FindAllWithTag(Tags.Car, _cars);
         foreach (var car in _cars)
         {
-            if (car.GetComponent<CarIdentity>()?.joueur == tagCar)
+            if (car.GetComponent<CarIdentity>()?.joueur == Seat)
             {
                 return;
             }

@@ -6,8 +6,8 @@ namespace Torvex.Game.match;
 /// <summary>Shows an object (the result screen's buttons) a while after the match has ended.</summary>
 public sealed class ShowAtMatchEnd : Component, IFrameHandler
 {
-    public SceneObject? objet;
-    public float delay = 3.77f;
+    public SceneObject? Target;
+    public float Delay = 3.77f;
 
     private bool _seen;
 
@@ -22,7 +22,7 @@ public sealed class ShowAtMatchEnd : Component, IFrameHandler
 
     private IEnumerator Show()
     {
-        yield return delay;
-        objet?.SetActive(true);
+        yield return Delay;
+        Target?.SetActive(true);
     }
 }

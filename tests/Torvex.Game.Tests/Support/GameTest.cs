@@ -43,9 +43,18 @@ public sealed class GameTest : IDisposable
 
     public Scene Scene => Engine.Scene;
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    // Service clients write to the log from their own threads, so the lines are read from a copy.
+    public IEnumerable<string> Errors => LinesSoFar().Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
-    public IEnumerable<string> Infos => Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+    public IEnumerable<string> Infos => LinesSoFar().Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+
+    public List<LogEntry> LinesSoFar()
+    {
+        lock (Lines)
+        {
+            return [.. Lines];
+        }
+    }
 
     public void Load(string scene)
     {

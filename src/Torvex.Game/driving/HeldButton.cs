@@ -1,0 +1,42 @@
+using Torvex.Platform.Input;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.driving;
+
+/// <summary>An on-screen button that holds a named input button ("Fire1") while a finger is on it.</summary>
+public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleaseHandler, IEnableHandler
+{
+    public string ButtonName = "Fire1";
+
+    private int _fingers;
+
+    public void OnPointerPress(PointerEventData pointer)
+    {
+        _fingers++;
+        Buttons.Press(ButtonName);
+    }
+
+    public void OnPointerRelease(PointerEventData pointer)
+    {
+        if (_fingers > 0)
+        {
+            _fingers--;
+            Buttons.Release(ButtonName);
+        }
+    }
+
+    public void OnEnabled()
+    {
+    }
+
+    public void OnDisabled()
+    {
+        // A hidden button lets go of what its fingers held.
+        for (; _fingers > 0; _fingers--)
+        {
+            Buttons.Release(ButtonName);
+        }
+    }
+
+    private VirtualButtons Buttons => Engine.GetSystem<VirtualButtons>();
+}

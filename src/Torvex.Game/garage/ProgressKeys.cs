@@ -1,0 +1,11 @@
+namespace Torvex.Game.garage;
+
+/// <summary>The settings-store keys of the player's progression (the sport pack's own key is GameManagement.SportPackKey).</summary>
+public static class ProgressKeys
+{
+    public const string Golds = "golds";
+    public const string SportPackBoughtWithGolds = "sportPackBoughtGOLD";
+    public const string HasRated = "hasRated";
+    public const string Experience = "exp";
+    public const string Shadows = "shadowBool";
+}

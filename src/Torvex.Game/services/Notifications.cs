@@ -1,0 +1,64 @@
+using Torvex.Platform.Diagnostics;
+using Torvex.Platform.Scenes;
+using Torvex.Platform.Services;
+
+namespace Torvex.Game.services;
+
+/// <summary>
+/// Registers the game for push notifications once per run, tags the device with the game's version, and
+/// logs every notification that arrives or that the player opens.
+/// </summary>
+public sealed class Notifications : Component, ICreatedHandler
+{
+    public const string VersionTag = "app_version";
+
+    // Kept for the whole run: the push client is set up only once.
+    public static bool firstTime = true;
+    public static string? extraMessage;
+
+    public void OnCreated()
+    {
+        if (!firstTime)
+        {
+            return;
+        }
+        extraMessage = null;
+        var services = Engine.GetSystem<OnlineServices>();
+        var push = services.Push;
+        var log = Engine.Log;
+        push.SetLogLevels(PushLogLevel.Verbose, PushLogLevel.None);
+        push.StartSetup(services.Settings.PushApplicationId, senderProjectNumber: null)
+            .OnNotificationReceived(n => HandleNotificationReceived(log, n))
+            .OnNotificationOpened(r => HandleNotificationOpened(log, r))
+            .PresentInForeground(ForegroundPresentation.Notification)
+            .Finish();
+        push.EnableSound(false);
+        push.EnableVibration(false);
+        push.SendTag(VersionTag, services.Device.GameVersion);
+        firstTime = false;
+    }
+
+    // The handlers outlive the scene that set them up, so they use only the log and the shared text.
+    public static void HandleNotificationReceived(GameLog log, PushNotification notification)
+    {
+        var payload = notification.Payload;
+        log.Info(payload.AdditionalDataJson is { } data
+            ? "[HandleNotificationReceived] message " + payload.Body + ", additionalData: " + data
+            : "[HandleNotificationReceived] Additional Data == null");
+    }
+
+    public static void HandleNotificationOpened(GameLog log, PushOpenedResult result)
+    {
+        string? actionId = result.Action.ActionId;
+        var payload = result.Notification.Payload;
+        log.Info("[HandleNotificationOpened] " + payload.Body);
+        extraMessage = "Notification opened with text: " + payload.Body;
+        log.Info(payload.AdditionalDataJson is { } data
+            ? "[HandleNotificationOpened] message " + payload.Body + ", additionalData: " + data
+            : "[HandleNotificationOpened] Additional Data == null");
+        if (actionId is not null)
+        {
+            extraMessage = "Pressed ButtonId: " + actionId;
+        }
+    }
+}

@@ -45,6 +45,7 @@ public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
         }
     }
 
+    /// <summary>Leaving counts for nothing: a fall or a visit to the flag is counted as the car comes in.</summary>
     public void OnVolumeExit(Shape other)
     {
     }

@@ -2,7 +2,6 @@ using Torvex.Game.cameras;
 using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Game.modes;
-using Torvex.Platform.Physics;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
 using static Torvex.Game.Tests.MatchSeats;
@@ -27,15 +26,14 @@ public sealed class FireExplosionTests : IDisposable
         _game.StartMatch();
         var cat = _game.Car(SeatCodes.BottomLeft);
         var mouse = _game.Car(SeatCodes.BottomRight);
-        var (fire, explosion) = Particles(cat);
-        var (mouseFire, _) = Particles(mouse);
         if (scene == "Fire")
         {
-            Deliver(mouse, new Contact(mouse.GetComponent<Shape>()!, cat.GetComponent<Shape>()!, default, default, default));
-            Deliver(cat, new Contact(cat.GetComponent<Shape>()!, mouse.GetComponent<Shape>()!, default, default, default));
+            // The relay's first cat has no countdown: its first pass lights the other car.
+            Touch(cat, mouse);
             (cat, mouse) = (mouse, cat);
-            (fire, explosion, mouseFire) = (mouseFire, Particles(cat).Explosion, fire);
         }
+        var (fire, explosion) = Particles(cat);
+        var mouseFire = Particles(mouse).Fire;
         // Each driver pushes against a side wall, so the cars never meet again.
         GameTest.Place(cat, new(-19f, 0.3f, 0f), 270f);
         GameTest.Place(mouse, new(19f, 0.3f, 0f), 90f);
@@ -60,8 +58,13 @@ public sealed class FireExplosionTests : IDisposable
         Assert.True(_game.Find("Hud/Result").ActiveSelf);
     }
 
-    private static (ParticleSystem Fire, ParticleSystem Explosion) Particles(SceneObject car) =>
-        car.GetComponent<CollisionFireModeCopie>() is { } relay
-            ? (relay.feuParticules!, relay.explosionParticules!)
-            : (car.GetComponent<CollisionFireMode>()!.feuParticules!, car.GetComponent<CollisionFireMode>()!.explosionParticules!);
+    private static (ParticleSystem Fire, ParticleSystem Explosion) Particles(SceneObject car)
+    {
+        if (car.GetComponent<CollisionFireModeCopie>() is { } relay)
+        {
+            return (relay.feuParticules!, relay.explosionParticules!);
+        }
+        var classic = car.GetComponent<CollisionFireMode>()!;
+        return (classic.feuParticules!, classic.explosionParticules!);
+    }
 }

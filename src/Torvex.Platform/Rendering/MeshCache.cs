@@ -1,16 +1,16 @@
 namespace Torvex.Platform.Rendering;
 
-/// <summary>Generated meshes shared by spec, so a hundred crates are one mesh.</summary>
+/// <summary>Generated meshes shared by recipe, so a hundred crates are one mesh.</summary>
 public sealed class MeshCache
 {
-    private readonly Dictionary<MeshSpec, MeshData> _meshes = [];
+    private readonly Dictionary<MeshRecipe, MeshData> _meshes = [];
 
-    public MeshData Get(MeshSpec spec)
+    public MeshData Get(MeshRecipe recipe)
     {
-        if (!_meshes.TryGetValue(spec, out var mesh))
+        if (!_meshes.TryGetValue(recipe, out var mesh))
         {
-            mesh = MeshFactory.Build(spec);
-            _meshes[spec] = mesh;
+            mesh = MeshFactory.Build(recipe);
+            _meshes[recipe] = mesh;
         }
         return mesh;
     }

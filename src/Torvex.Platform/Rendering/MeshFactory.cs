@@ -5,11 +5,11 @@ namespace Torvex.Platform.Rendering;
 /// <summary>Builds the generated shapes. Every call makes new data; <see cref="MeshCache"/> shares them.</summary>
 public static class MeshFactory
 {
-    public static MeshData Build(MeshSpec spec)
+    public static MeshData Build(MeshRecipe recipe)
     {
-        var size = Vector3.Max(spec.Size, new Vector3(0.001f));
-        int segments = Math.Clamp(spec.Segments, 3, 128);
-        return spec.Shape switch
+        var size = Vector3.Max(recipe.Size, new Vector3(0.001f));
+        int segments = Math.Clamp(recipe.Segments, 3, 128);
+        return recipe.Shape switch
         {
             MeshShape.Box => One(b => AddBox(b, Vector3.Zero, size)),
             MeshShape.Cylinder => One(b => AddCylinder(b, Vector3.Zero, Vector3.UnitY, size.X * 0.5f, size.Z * 0.5f, size.Y, segments)),
@@ -18,8 +18,8 @@ public static class MeshFactory
                 new Vector3(-size.X / 2, 0, -size.Z / 2), new Vector3(size.X / 2, 0, -size.Z / 2),
                 new Vector3(size.X / 2, 0, size.Z / 2), new Vector3(-size.X / 2, 0, size.Z / 2), Vector3.UnitY)),
             MeshShape.Wheel => Wheel(size, segments),
-            MeshShape.CarBody => CarBodyMesh.Build(size, spec.CabinSize, spec.CabinOffset),
-            _ => throw new ArgumentOutOfRangeException(nameof(spec), spec.Shape, "unknown shape"),
+            MeshShape.CarBody => CarBodyMesh.Build(size, recipe.CabinSize, recipe.CabinOffset),
+            _ => throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Shape, "unknown shape"),
         };
     }
 

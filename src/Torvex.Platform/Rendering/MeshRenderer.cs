@@ -26,7 +26,7 @@ public sealed class MeshRenderer : Component, IEnableHandler
     public List<Material> Materials = [];
     public bool CastShadows = true;
 
-    private MeshSpec _builtSpec;
+    private MeshRecipe _builtSpec;
     private MeshData? _mesh;
 
     /// <summary>The first slot's material; setting it replaces that slot only.</summary>
@@ -50,18 +50,18 @@ public sealed class MeshRenderer : Component, IEnableHandler
         }
     }
 
-    public MeshSpec Spec => new(Shape, Size, Segments, CabinSize, CabinOffset);
+    public MeshRecipe Recipe => new(Shape, Size, Segments, CabinSize, CabinOffset);
 
     /// <summary>The mesh for the current fields, made again only when they change.</summary>
     public MeshData Mesh
     {
         get
         {
-            var spec = Spec;
-            if (_mesh is null || spec != _builtSpec)
+            var recipe = Recipe;
+            if (_mesh is null || recipe != _builtSpec)
             {
-                _mesh = Engine.GetSystem<RenderingSystem>().Meshes.Get(spec);
-                _builtSpec = spec;
+                _mesh = Engine.GetSystem<RenderingSystem>().Meshes.Get(recipe);
+                _builtSpec = recipe;
             }
             return _mesh;
         }

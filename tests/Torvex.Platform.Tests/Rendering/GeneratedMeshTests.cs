@@ -19,7 +19,7 @@ public sealed class GeneratedMeshTests
     [MemberData(nameof(ShapesAndSlots))]
     public void EveryShapeHasItsSlots_AndEveryTriangleTurnsAboutItsOwnNormal(MeshShape shape, int slots)
     {
-        var mesh = MeshFactory.Build(MeshSpec.Of(shape, new Vector3(1.8f, 0.6f, 3.9f)));
+        var mesh = MeshFactory.Build(MeshRecipe.Of(shape, new Vector3(1.8f, 0.6f, 3.9f)));
 
         Assert.Equal(slots, mesh.Parts.Count);
         foreach (var part in mesh.Parts)
@@ -42,7 +42,7 @@ public sealed class GeneratedMeshTests
     public void ClosedShapesFaceOutwards_AndFillTheirSize(MeshShape shape)
     {
         var size = new Vector3(2f, 1f, 3f);
-        var mesh = MeshFactory.Build(MeshSpec.Of(shape, size));
+        var mesh = MeshFactory.Build(MeshRecipe.Of(shape, size));
         var part = mesh.Parts[0];
 
         for (int v = 0; v < part.VertexCount; v++)
@@ -60,7 +60,7 @@ public sealed class GeneratedMeshTests
     [Fact]
     public void ACarBodyIsLongerThanWide_WithItsCabinOnTopOfTheHull()
     {
-        var mesh = MeshFactory.Build(MeshSpec.Of(MeshShape.CarBody, new Vector3(1.8f, 0.6f, 3.9f)));
+        var mesh = MeshFactory.Build(MeshRecipe.Of(MeshShape.CarBody, new Vector3(1.8f, 0.6f, 3.9f)));
         var glass = mesh.Parts[1];
         float lowestGlass = float.MaxValue;
         for (int v = 0; v < glass.VertexCount; v++)
@@ -78,9 +78,9 @@ public sealed class GeneratedMeshTests
     {
         var cache = new MeshCache();
 
-        var first = cache.Get(MeshSpec.Of(MeshShape.Box, Vector3.One));
-        var second = cache.Get(MeshSpec.Of(MeshShape.Box, Vector3.One));
-        var other = cache.Get(MeshSpec.Of(MeshShape.Box, new Vector3(2f)));
+        var first = cache.Get(MeshRecipe.Of(MeshShape.Box, Vector3.One));
+        var second = cache.Get(MeshRecipe.Of(MeshShape.Box, Vector3.One));
+        var other = cache.Get(MeshRecipe.Of(MeshShape.Box, new Vector3(2f)));
 
         Assert.Same(first, second);
         Assert.NotSame(first, other);

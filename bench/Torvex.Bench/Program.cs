@@ -13,6 +13,7 @@ IBenchmarkSuite[] suites =
     new PhysicsSuite(),
     new DrivingSuite(),
     new SoccerMatchSuite(),
+    new SceneLoadSuite(),
     new RenderSuite(),
 ];
 

@@ -39,7 +39,7 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        _ = SignInAsync(request, onSuccess, onError);
+        _ = Guarded(SignInOperation, BackendProtocol.SignInPath, onError, () => SignInAsync(request, onSuccess, onError));
     }
 
     /// <summary>Asks for the title data under <paramref name="keys"/>; needs a successful sign-in first.</summary>
@@ -48,7 +48,21 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(keys);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        _ = TitleDataAsync([.. keys], onSuccess, onError);
+        string[] asked = [.. keys];
+        _ = Guarded(TitleDataOperation, BackendProtocol.TitleDataPath, onError, () => TitleDataAsync(asked, onSuccess, onError));
+    }
+
+    /// <summary>Whatever goes wrong in a call, its error handler hears of it: a call never ends in silence.</summary>
+    private async Task Guarded(string operation, string path, Action<ServiceError> onError, Func<Task> call)
+    {
+        try
+        {
+            await call().ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Deliver(onError, new ServiceError(operation, _settings.Resolve(path), null, "no_answer", e.Message));
+        }
     }
 
     private async Task SignInAsync(DeviceSignIn request, Action<SignInResult> onSuccess, Action<ServiceError> onError)
@@ -63,7 +77,7 @@ public sealed class BackendClient
             return;
         }
         var answer = ReadAnswer<BackendProtocol.SignInAnswer>(outcome.Body);
-        if (answer is not { PlayerId.Length: > 0, SessionTicket.Length: > 0 })
+        if (answer is not { PlayerId.Length: > 0, SessionTicket.Length: > 0 } || !IsHeaderSafe(answer.SessionTicket))
         {
             Deliver(onError, BadAnswer(SignInOperation, address, outcome.Status));
             return;
@@ -96,6 +110,10 @@ public sealed class BackendClient
         }
         Deliver(onSuccess, new TitleDataResult(data));
     }
+
+    /// <summary>A ticket is sent back as a header: only visible ASCII of a sane length can be.</summary>
+    private static bool IsHeaderSafe(string ticket) =>
+        ticket.Length <= 512 && ticket.All(static c => c is > ' ' and < (char)127);
 
     private static HttpRequestMessage PostJson<T>(string address, T body, string? ticket)
     {

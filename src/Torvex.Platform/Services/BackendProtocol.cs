@@ -11,7 +11,8 @@ internal static class BackendProtocol
     public const string PushTagsPath = "/push/tags";
     public const string SessionHeader = "X-Session-Ticket";
 
-    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web);
+    // A null where the records say a value is a bad answer, not a null reaching the game.
+    public static readonly JsonSerializerOptions Json = new(JsonSerializerDefaults.Web) { RespectNullableAnnotations = true };
 
     public sealed record SignInRequest(
         string TitleId, string DeviceId, string DeviceModel, string OperatingSystem, bool CreateAccount);

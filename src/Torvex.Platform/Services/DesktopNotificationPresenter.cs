@@ -12,6 +12,10 @@ namespace Torvex.Platform.Services;
 public sealed class DesktopNotificationPresenter : INotificationPresenter
 {
     private const string OpenedKey = "default";
+    private const int MostOnScreen = 3;
+
+    // Each shown notification holds a thread until it is dismissed: a burst beyond a few goes to the log.
+    private readonly SemaphoreSlim _onScreen = new(MostOnScreen, MostOnScreen);
 
     private readonly GameLog _log;
     private readonly string? _notifySend;
@@ -29,7 +33,22 @@ public sealed class DesktopNotificationPresenter : INotificationPresenter
             WriteToLog(notification);
             return;
         }
-        _ = Task.Run(() => ShowAndWait(_notifySend, notification, opened));
+        if (!_onScreen.Wait(0))
+        {
+            WriteToLog(notification);
+            return;
+        }
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                ShowAndWait(_notifySend, notification, opened);
+            }
+            finally
+            {
+                _onScreen.Release();
+            }
+        });
     }
 
     private void ShowAndWait(string program, DesktopNotification notification, Action<string?> opened)

@@ -25,7 +25,16 @@ public sealed class PageClient
 
     private async Task FetchAsync(PageRequest request)
     {
-        var outcome = await _http.GetAsync(request.Address).ConfigureAwait(false);
+        HttpOutcome outcome;
+        try
+        {
+            outcome = await _http.GetAsync(request.Address).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A request that nobody finishes would keep its routine waiting for ever.
+            outcome = HttpOutcome.Failed(e.Message);
+        }
         _mainThread.Post(() => request.Finish(outcome));
     }
 }

@@ -179,9 +179,10 @@ public sealed class PushClient : IDisposable
     /// <summary>One connection of the channel, until it ends; true when the back-end had counted the device in.</summary>
     private async Task<bool> ListenAsync(CancellationToken stop)
     {
-        string address = _settings.Resolve(BackendProtocol.PushChannelPath)
-            + $"?appId={Uri.EscapeDataString(_applicationId!)}&deviceId={Uri.EscapeDataString(_deviceIdentifier)}";
-        using var request = new HttpRequestMessage(HttpMethod.Get, address);
+        // The log names the channel without its query: the device identifier is the account's key.
+        string address = _settings.Resolve(BackendProtocol.PushChannelPath);
+        using var request = new HttpRequestMessage(HttpMethod.Get,
+            address + $"?appId={Uri.EscapeDataString(_applicationId!)}&deviceId={Uri.EscapeDataString(_deviceIdentifier)}");
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
         HttpResponseMessage response;
         using (var connecting = CancellationTokenSource.CreateLinkedTokenSource(stop))
@@ -200,7 +201,7 @@ public sealed class PushClient : IDisposable
                 }
                 return false;
             }
-            catch (HttpRequestException e)
+            catch (Exception e) when (e is HttpRequestException or IOException)
             {
                 Write(PushLogLevel.Error, $"the push channel {address} cannot be reached ({e.Message}).");
                 return false;

@@ -25,7 +25,9 @@ public sealed class ServiceHttp : IDisposable
         _client = new HttpClient(new SocketsHttpHandler
         {
             ConnectTimeout = timeout,
-            MaxAutomaticRedirections = 5,
+            // Redirects are not followed: the back-end never sends one, and a redirect would carry the
+            // session ticket (a plain header) on to whatever host it names.
+            AllowAutoRedirect = false,
             PooledConnectionLifetime = TimeSpan.FromMinutes(5),
         })
         {
@@ -73,8 +75,9 @@ public sealed class ServiceHttp : IDisposable
         {
             return HttpOutcome.Failed($"no answer within {Timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
         }
-        catch (HttpRequestException e)
+        catch (Exception e) when (e is HttpRequestException or IOException)
         {
+            // IOException: the connection was cut in the middle of the answer.
             return HttpOutcome.Failed(e.Message);
         }
         catch (InvalidOperationException e)
@@ -131,7 +134,7 @@ public sealed class ServiceHttp : IDisposable
             {
                 encoding = Encoding.GetEncoding(charset.Trim('"'));
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
                 // An unknown charset: UTF-8 reads most pages well enough.
             }

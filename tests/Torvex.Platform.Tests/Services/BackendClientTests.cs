@@ -124,6 +124,29 @@ public sealed class BackendClientTests(LocalBackend backend) : IClassFixture<Loc
         Assert.Contains("no answer within 0.3 s", error!.Report());
     }
 
+    public static TheoryData<string, string> BrokenAnswers => new()
+    {
+        { "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 500\r\nConnection: close\r\n\r\n{\"playerId\"", "no_answer" },
+        { "HTTP/1.1 200 OK\r\nContent-Type: application/json; charset=utf-7\r\nContent-Length: 2\r\nConnection: close\r\n\r\n{}", "bad_answer" },
+        { "HTTP/1.1 307 Temporary Redirect\r\nLocation: http://127.0.0.1:9/steal\r\nContent-Length: 0\r\nConnection: close\r\n\r\n", "http_307" },
+        { "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nContent-Length: 54\r\nConnection: close\r\n\r\n{\"playerId\":\"p\",\"sessionTicket\":\"a\\nb\",\"newlyCreated\":true}", "bad_answer" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenAnswers))]
+    public void ABrokenOrRedirectingAnswer_EndsInTheErrorHandler_AndFollowsNoRedirect(string answer, string code)
+    {
+        using var server = CannedHttpServer.Raw(answer);
+        using var game = new ServicesHarness(server.Address, extraSettings: new Dictionary<string, object> { ["timeoutSeconds"] = 2 });
+        ServiceError? error = null;
+
+        game.Services.Backend.SignInWithDevice(Request(game), _ => Assert.Fail("signed in on a broken answer"), e => error = e);
+        game.RunUntil(() => error is not null, seconds: 5);
+
+        Assert.Equal(code, error!.Code);
+        Assert.False(game.Services.Backend.IsSignedIn);
+    }
+
     private static DeviceSignIn Request(ServicesHarness game)
     {
         var device = game.Services.Device;

@@ -35,6 +35,9 @@ internal sealed class CannedHttpServer : IDisposable
         return new([.. Encoding.ASCII.GetBytes(head), .. Enumerable.Repeat((byte)'a', bodyBytes)]);
     }
 
+    /// <summary>Fixed bytes as they stand: a cut answer, a redirect, an odd charset.</summary>
+    public static CannedHttpServer Raw(string answer) => new(Encoding.ASCII.GetBytes(answer));
+
     /// <summary>An address where nothing listens: a port taken and given back.</summary>
     public static Uri ClosedAddress()
     {

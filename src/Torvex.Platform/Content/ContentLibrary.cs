@@ -76,6 +76,11 @@ public sealed class ContentLibrary
         {
             return cached;
         }
+        if (!IsPlainName(name))
+        {
+            problem = $"\"{name}\" is not a template name (letters, digits, spaces, '_', '-' and '.' only)";
+            return null;
+        }
         var matches = Directory.Exists(TemplatesFolder)
             ? Directory.GetFiles(TemplatesFolder, name + ".json", SearchOption.AllDirectories)
             : [];
@@ -179,6 +184,10 @@ public sealed class ContentLibrary
 
     private List<ObjectDefinition> ReadScene(string name)
     {
+        if (!IsPlainName(name))
+        {
+            throw new ContentException(Relative(ScenesFolder), null, null, $"\"{name}\" is not a scene name");
+        }
         string path = Path.Combine(ScenesFolder, name + ".json");
         string file = SceneFile(name);
         using var document = ReadJson(path);
@@ -215,11 +224,16 @@ public sealed class ContentLibrary
         {
             throw new ContentException(file, null, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, null, null, $"cannot be read: {e.Message}");
         }
     }
+
+    /// <summary>A name that stays a name: no folders, no wildcards, nothing outside the content folder.</summary>
+    private static bool IsPlainName(string name) =>
+        name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !name.StartsWith('.')
+        && name.All(static c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '_' or '-' or '.');
 
     private string Relative(string path) => Path.Combine("content", Path.GetRelativePath(Root, path));
 }

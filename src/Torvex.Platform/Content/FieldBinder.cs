@@ -23,6 +23,19 @@ internal static class FieldBinder
 {
     public static void Bind(object target, string member, JsonElement value, IReferenceResolver resolver)
     {
+        try
+        {
+            BindMember(target, member, value, resolver);
+        }
+        catch (Exception e) when (e is TargetInvocationException or MissingMethodException or ArgumentException or InvalidOperationException)
+        {
+            // A setter that refuses the value, or a nested type that cannot be made: the value's fault, not the game's.
+            throw new BindException((e as TargetInvocationException)?.InnerException?.Message ?? e.Message);
+        }
+    }
+
+    private static void BindMember(object target, string member, JsonElement value, IReferenceResolver resolver)
+    {
         var type = target.GetType();
         var field = type.GetField(member, BindingFlags.Public | BindingFlags.Instance);
         if (field is not null && !field.IsInitOnly)

@@ -23,6 +23,9 @@ public sealed class SettingsStore
     private readonly GameLog _log;
     private readonly TimeProvider _clock;
 
+    // Set when a settings file could be neither read nor set aside: saving over it would lose it.
+    private bool _fileHeld;
+
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading it at once.</summary>
     public SettingsStore(string filePath, GameLog log)
         : this(filePath, log, TimeProvider.System)
@@ -81,6 +84,11 @@ public sealed class SettingsStore
     /// </summary>
     public void Save()
     {
+        if (_fileHeld)
+        {
+            _log.Error($"The settings are not saved this run: {FilePath} could not be read or set aside, and saving would replace it.");
+            return;
+        }
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
@@ -142,8 +150,9 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
+            _fileHeld = true;
             _log.Error($"The settings file {FilePath} {fault} and could not be moved to {baseName} ({e.Message}); "
-                + "the settings start empty and the next save replaces it.");
+                + "the settings start empty and are not saved this run, so the file stays as it is.");
         }
     }
 

@@ -103,6 +103,30 @@ public sealed partial class DamagedSettingsFileTests : IDisposable
         Assert.Contains("1250", File.ReadAllText(_folder.PathOf(asideName)));
     }
 
+    [FactWherePermissionsHold]
+    [UnsupportedOSPlatform("windows")]
+    public void AFileThatCanBeNeitherReadNorSetAside_IsLeftAlone_AndNotSavedOver()
+    {
+        File.WriteAllText(SettingsPath, """{"ints": {"golds": 1250}}""");
+        File.SetUnixFileMode(SettingsPath, UnixFileMode.UserWrite);
+        var folderMode = File.GetUnixFileMode(_folder.FullPath);
+        File.SetUnixFileMode(_folder.FullPath, UnixFileMode.UserRead | UnixFileMode.UserExecute);
+        try
+        {
+            var store = new SettingsStore(SettingsPath, _log.Log);
+            store.SetInt("golds", 0);
+            store.Save();
+        }
+        finally
+        {
+            File.SetUnixFileMode(_folder.FullPath, folderMode);
+        }
+
+        File.SetUnixFileMode(SettingsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Contains("1250", File.ReadAllText(SettingsPath));
+        Assert.Contains(_log.Errors, e => e.Contains("not saved this run"));
+    }
+
     [GeneratedRegex(@"^settings\.json\.damaged-\d{8}-\d{6}$")]
     private static partial Regex DamagedCopyName();
 }

@@ -18,6 +18,8 @@ public sealed class CameraMovement : Component, IStartHandler, ILateFrameHandler
     public Transform? targetInterne;
     public float distance;
 
+    private long _targetFrame = -1;
+
     public void OnStart()
     {
         // Later flags win: slow over medium over fast.
@@ -38,7 +40,8 @@ public sealed class CameraMovement : Component, IStartHandler, ILateFrameHandler
 
     public void OnLateFrame()
     {
-        if (distance <= RestDistance || targetInterne is null)
+        // A new target is glided to from the next frame on, not within the frame that set it.
+        if (distance <= RestDistance || targetInterne is null || Clock.FrameCount == _targetFrame)
         {
             return;
         }
@@ -56,5 +59,6 @@ public sealed class CameraMovement : Component, IStartHandler, ILateFrameHandler
     {
         targetInterne = target;
         distance = target is null ? 0f : Vector3.Distance(Transform.Position, target.Position);
+        _targetFrame = Clock.FrameCount;
     }
 }

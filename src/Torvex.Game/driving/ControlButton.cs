@@ -4,6 +4,7 @@ using Torvex.Game.match;
 using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Timing;
 
 namespace Torvex.Game.driving;
 
@@ -34,6 +35,7 @@ public sealed class ControlButton : Component, IStartHandler, IPointerPressHandl
 
     private readonly List<SceneObject> _found = [];
     private readonly List<InterfaceElement> _looks = [];
+    private Routine? _pending;
 
     public void OnStart()
     {
@@ -139,10 +141,11 @@ public sealed class ControlButton : Component, IStartHandler, IPointerPressHandl
         bool stuck = pastPositions.Count == Samples && Vector3.Distance(pastPositions[0], position) < StuckDistance;
         if (!upright || stuck)
         {
-            // Off screen (the pads hidden at the end) nothing could show the button anyway.
-            if (Object.IsActiveInScene)
+            // One pending show is enough: later ones would show the button again at a time it already shows,
+            // and a good check or a tap cancels them all alike. Off screen nothing could show it anyway.
+            if (Object.IsActiveInScene && _pending is not { IsRunning: true })
             {
-                StartRoutine(ActivateButtonReplacer());
+                _pending = StartRoutine(ActivateButtonReplacer());
             }
         }
         else

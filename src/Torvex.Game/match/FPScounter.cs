@@ -32,8 +32,8 @@ public sealed class FPScounter : Component, IFrameHandler, IInterfaceDrawHandler
     {
         double ms = deltaTime * 1000.0;
         double fps = 1.0 / deltaTime;
-        int tenths = (int)Math.Round(ms * 10.0);
-        int wholeFps = double.IsFinite(fps) ? (int)Math.Round(fps) : int.MaxValue;
+        int tenths = (int)Math.Round(ms * 10.0, MidpointRounding.AwayFromZero);
+        int wholeFps = double.IsFinite(fps) ? (int)Math.Round(fps, MidpointRounding.AwayFromZero) : int.MaxValue;
         if (tenths != _shownTenthsOfMs || wholeFps != _shownFps)
         {
             _shownTenthsOfMs = tenths;

@@ -9,7 +9,7 @@ namespace Torvex.Game.match;
 /// The match state of the loaded scene: the roster, the mode flags, whether the sport pack is unlocked,
 /// and the end-of-match sequence that freezes the cars, hides the pads and sends the camera to the result.
 /// </summary>
-public sealed class GameManagement : Component, ICreatedHandler, IStartHandler
+public sealed class GameManagement : Component, ICreatedHandler, IStartHandler, IDestroyHandler
 {
     public const string SportPackKey = "sportpackbought";
     public const float ResultCameraSpeed = 2.0f;
@@ -40,6 +40,15 @@ public sealed class GameManagement : Component, ICreatedHandler, IStartHandler
         if (Engine.Settings.GetInt(SportPackKey) == 1)
         {
             sportPackBought = true;
+        }
+    }
+
+    // A match state that is gone reads as absent, not as a stale record of the last scene.
+    public void OnDestroyed()
+    {
+        if (instance == this)
+        {
+            instance = null;
         }
     }
 

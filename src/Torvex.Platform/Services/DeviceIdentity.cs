@@ -23,18 +23,23 @@ public static class DeviceIdentity
     public static string LoadOrCreate(string dataFolder, GameLog log)
     {
         string path = Path.Combine(dataFolder, FileName);
-        string? kept = Read(path, log);
+        string? kept = Read(path, log, out bool unreadable);
         if (kept is not null)
         {
             return kept;
         }
         string made = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(Digits / 2));
-        Write(path, made, log);
+        // A file that is there but cannot be read now may hold the player's account: it is left alone.
+        if (!unreadable)
+        {
+            Write(path, made, log);
+        }
         return made;
     }
 
-    private static string? Read(string path, GameLog log)
+    private static string? Read(string path, GameLog log, out bool unreadable)
     {
+        unreadable = false;
         string text;
         try
         {
@@ -46,7 +51,8 @@ public static class DeviceIdentity
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            log.Error($"The device identifier file {path} cannot be read ({e.Message}); a new identifier is made.");
+            log.Error($"The device identifier file {path} cannot be read ({e.Message}); this run uses a new identifier and leaves the file as it is.");
+            unreadable = true;
             return null;
         }
         if (text.Length == Digits && text.All(char.IsAsciiHexDigitLower))

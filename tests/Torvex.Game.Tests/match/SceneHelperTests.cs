@@ -85,6 +85,23 @@ public sealed class SceneHelperTests : IDisposable
     }
 
     [Fact]
+    public void IgnoreCollision_LetsTwoShapesPassThroughEachOther()
+    {
+        var ball = _scene.CreateObject("ball");
+        ball.Transform.Position = new Vector3(0, 3, 0);
+        var ballShape = ball.AddComponent(new Torvex.Platform.Physics.SphereShape { Radius = 0.5f });
+        ball.AddComponent<Torvex.Platform.Physics.RigidBody>();
+        var floor = _scene.CreateObject("floor");
+        var floorShape = floor.AddComponent(new Torvex.Platform.Physics.BoxShape { Size = new Vector3(10, 1, 10) });
+        ball.AddComponent(new ignoreCollision { other = floor.Transform });
+
+        _game.Seconds(2);
+
+        Assert.True(_game.Engine.GetSystem<Torvex.Platform.Physics.PhysicsWorld>().AreContactsIgnored(ballShape, floorShape));
+        Assert.True(ball.Transform.Position.Y < -2f, $"the ball rests at {ball.Transform.Position.Y} instead of falling through");
+    }
+
+    [Fact]
     public void TheFrameTimeReadout_OfASteady60FpsFrame_Reads16Point7Ms()
     {
         var counter = _scene.CreateObject("fps").AddComponent<FPScounter>();

@@ -5,12 +5,14 @@ namespace Torvex.Platform.Timing;
 /// <summary>
 /// Calls of a component's method by name: once after a delay, or repeatedly after a first delay at a
 /// period. Calls belong to their component: they run on while its object is inactive and end when it is
-/// destroyed. Due calls run in the order they were scheduled, at most once per frame each.
+/// destroyed. Due calls run in the order they were scheduled; a repeating call runs as many times in a
+/// frame as its period has passed.
 /// </summary>
 public sealed class Scheduler
 {
     // A hair of tolerance so that a call due "exactly" at a frame runs in that frame despite rounding.
     private const double Tolerance = 1e-7;
+    private const int MaxCatchUpRuns = 16;
 
     private readonly List<ScheduledCall> _calls = [];
     private readonly Lifecycle _lifecycle;
@@ -71,16 +73,25 @@ public sealed class Scheduler
                 anyDone |= call.Cancelled;
                 continue;
             }
-            if (call.Period > 0f)
-            {
-                call.Due += call.Period;
-            }
-            else
+            if (call.Period <= 0f)
             {
                 call.Cancelled = true;
                 anyDone = true;
+                _lifecycle.Guard(call.Owner, call.Method, call.Action);
+                continue;
             }
-            _lifecycle.Guard(call.Owner, call.Method, call.Action);
+            // A period shorter than the frame runs as often as it is owed, so a tick of 0.012 s keeps its
+            // rate whatever the frame rate; a call far behind (a long hitch) drops what it cannot catch up.
+            for (int runs = 0; !call.Cancelled && call.Due <= now && runs < MaxCatchUpRuns; runs++)
+            {
+                call.Due += call.Period;
+                _lifecycle.Guard(call.Owner, call.Method, call.Action);
+            }
+            if (call.Due <= now)
+            {
+                call.Due = now + call.Period;
+            }
+            anyDone |= call.Cancelled;
         }
         if (anyDone)
         {

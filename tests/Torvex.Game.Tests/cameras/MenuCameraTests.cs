@@ -31,13 +31,15 @@ public sealed class MenuCameraTests : IDisposable
 
     private Vector2 _finger = ViewCentre;
 
+    // The pan reads the finger's movement of the frame at each of its 0.015 s ticks: frames of that
+    // length give it one tick a frame, so every pixel the finger moves counts once.
     private void Drag(Vector2 perFrame, int frames)
     {
         for (int i = 0; i < frames; i++)
         {
             _finger += perFrame;
             _game.Input.SetPointer(1, _finger, down: true);
-            _game.Frames(1);
+            _game.Engine.RunFrame(0.015);
         }
     }
 

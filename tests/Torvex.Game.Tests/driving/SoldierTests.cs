@@ -141,7 +141,8 @@ public sealed class SoldierTests : IDisposable
         _game.Tap("Player/Soldier");
         float twice = Walked(player, frames: 30);
 
-        Assert.Equal(30 * 0.15f, once, 2);
+        // 30 frames are half a second: 50 walking ticks of 0.01 s, 0.15 each.
+        Assert.Equal(50 * 0.15f, once, 2);
         Assert.Equal(2f * once, twice, 2);
         Assert.Equal(0f, player.Position.X, 3);
         Assert.True(Walked(player, frames: 60) > 0f);

@@ -52,6 +52,20 @@ public sealed class TimingTests : IDisposable
         Assert.Equal(0, _test.Engine.Scheduler.Count);
     }
 
+    [Theory]
+    [InlineData(0.01, 100)]
+    [InlineData(0.012, 83)]
+    [InlineData(0.05, 20)]
+    public void ARepeatingCallShorterThanAFrame_RunsAsOftenAsItsPeriodSays(double period, int callsInASecond)
+    {
+        var counter = _test.Scene.CreateObject("c").AddComponent<Counter>();
+        counter.ScheduleRepeating(nameof(Counter.Tick), (float)period, (float)period);
+
+        _test.Clock.RunSeconds(1.0);
+
+        Assert.InRange(counter.calls, callsInASecond - 1, callsInASecond);
+    }
+
     [Fact]
     public void CancellingByName_StopsOnlyThatMethod()
     {

@@ -19,6 +19,10 @@ public sealed class buyPackwGolds : Component, ICreatedHandler, ITapHandler
 
     public void OnCreated()
     {
+        if (price < 0)
+        {
+            LogError($"{this}: a price of {price} golds would pay the player; the offer is closed.");
+        }
         if (Engine.Settings.GetInt(ProgressKeys.SportPackBoughtWithGolds) == 1)
         {
             packInfos?.SetActive(false);
@@ -28,8 +32,9 @@ public sealed class buyPackwGolds : Component, ICreatedHandler, ITapHandler
     public void OnTapped()
     {
         var settings = Engine.Settings;
-        // Paid once is paid for good: a second tap must not take the player's golds again.
-        if (settings.GetInt(ProgressKeys.SportPackBoughtWithGolds) == 1)
+        // Paid once is paid for good: a second tap must not take the player's golds again, nor a tap
+        // after the pack was unlocked some other way (the rating reward).
+        if (price < 0 || settings.GetInt(ProgressKeys.SportPackBoughtWithGolds) == 1 || settings.GetInt(GameManagement.SportPackKey) == 1)
         {
             return;
         }

@@ -68,12 +68,19 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
                 continue;
             }
             realNewsVersion = piece[..end];
-            Log(LogPrefix + realNewsVersion);
+            Log(LogPrefix + Printable(realNewsVersion));
             if (realNewsVersion != newsVersion)
             {
                 newNewsPrefab?.SetActive(true);
             }
             yield break;
         }
+    }
+
+    // The page is outside input: what reaches the log is short and on one line.
+    private static string Printable(string text)
+    {
+        var printable = new string(text.Where(static c => !char.IsControl(c)).ToArray());
+        return printable.Length > 32 ? printable[..32] + "…" : printable;
     }
 }

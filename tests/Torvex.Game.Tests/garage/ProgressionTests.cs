@@ -84,6 +84,16 @@ public sealed class ProgressionTests : IDisposable
     }
 
     [Fact]
+    public void APackAlreadyUnlocked_IsNotSoldAgain()
+    {
+        OpenMenu((ProgressKeys.Golds, 800), (GameManagement.SportPackKey, 1));
+
+        _game.Tap("SportPack/Lock/BuyButton");
+
+        Assert.Equal((800, 0), (Store.GetInt(ProgressKeys.Golds), Store.GetInt(ProgressKeys.SportPackBoughtWithGolds)));
+    }
+
+    [Fact]
     public void APurchase_ShowsTheNewBalanceAtTheNextRefresh_AndHidesTheOfferFromTheNextVisitOn()
     {
         OpenMenu((ProgressKeys.Golds, 500));

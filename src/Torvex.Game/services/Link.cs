@@ -4,6 +4,13 @@ using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.services;
 
+/// <summary>Whether a link opens one address everywhere or the address of the platform it runs on.</summary>
+public enum PlatformSpecification
+{
+    global = 0,
+    perPlatform = 1,
+}
+
 /// <summary>A tappable object or button that opens a web address, one for all platforms or the platform's own.</summary>
 public sealed class Link : Component, ICreatedHandler, ITapHandler
 {

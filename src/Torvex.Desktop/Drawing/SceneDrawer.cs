@@ -48,7 +48,7 @@ internal sealed class SceneDrawer : IDisposable
                 continue;
             }
             var meshes = _meshes.For(renderer.Mesh);
-            var model = Mirror.ModelMatrix(renderer.DrawMatrix);
+            var model = Mirror.ModelMatrix(renderer.DrawMatrixAt(engine.Clock.StepBlend));
             for (int p = 0; p < meshes.Length; p++)
             {
                 Raylib.DrawMesh(meshes[p], _palette.DepthOnly, model);
@@ -78,7 +78,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             var renderer = renderers[i];
             var meshes = _meshes.For(renderer.Mesh);
-            var model = Mirror.ModelMatrix(renderer.DrawMatrix);
+            var model = Mirror.ModelMatrix(renderer.DrawMatrixAt(engine.Clock.StepBlend));
             for (int p = 0; p < meshes.Length; p++)
             {
                 Raylib.DrawMesh(meshes[p], _palette.Prepare(renderer.MaterialForSlot(p)), model);

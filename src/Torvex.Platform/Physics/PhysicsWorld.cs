@@ -308,6 +308,7 @@ public sealed class PhysicsWorld : EngineSystem, IShapePicker
             var transform = body.Transform;
             var position = link.Position;
             var rotation = link.Rotation;
+            body.KeepPreviousPose();
             if (position != transform.Position || rotation != transform.Rotation)
             {
                 transform.SetPositionAndRotation(position, rotation);

@@ -41,6 +41,9 @@ public sealed class GameClock
 
     public bool InPhysicsStep { get; internal set; }
 
+    /// <summary>How far this frame is between the last physics step and the next, 0 to 1: drawing blends by it.</summary>
+    public float StepBlend => (float)Math.Clamp(_accumulator / FixedDeltaTime, 0.0, 1.0);
+
     /// <summary>Advances to the next frame and returns how many fixed steps it owes.</summary>
     internal int BeginFrame(double frameSeconds)
     {

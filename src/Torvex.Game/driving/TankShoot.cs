@@ -1,6 +1,7 @@
 using Torvex.Game.driving;
 using Torvex.Platform.Audio;
 using Torvex.Platform.Content;
+using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Complete;
 using Torvex.Game.driving;
+using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;

@@ -1,7 +1,6 @@
-using Torvex.Platform.Input;
 using Torvex.Platform.Scenes;
 
-namespace Torvex.Game.driving;
+namespace Torvex.Platform.Input;
 
 /// <summary>An on-screen button that holds a named input button ("Fire1") while a finger is on it.</summary>
 public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleaseHandler, IEnableHandler

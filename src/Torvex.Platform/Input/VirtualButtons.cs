@@ -1,7 +1,6 @@
 using Torvex.Platform;
-using Torvex.Platform.Input;
 
-namespace Torvex.Game.driving;
+namespace Torvex.Platform.Input;
 
 /// <summary>
 /// The named input buttons ("Fire1") as the keys and pads of the bindings give them, together with the
@@ -41,7 +40,7 @@ public sealed class VirtualButtons : EngineSystem
 
     public bool GetButtonUp(string name) => Input.GetButtonUp(name) || (_held.TryGetValue(name, out var held) && held.WentUp);
 
-    protected override void EndFrame()
+    protected internal override void EndFrame()
     {
         foreach (var held in _held.Values)
         {
@@ -50,7 +49,7 @@ public sealed class VirtualButtons : EngineSystem
         }
     }
 
-    protected override void BeforeSceneUnload()
+    protected internal override void BeforeSceneUnload()
     {
         // The buttons that held them go with the scene; nothing stays pressed into the next one.
         foreach (var held in _held.Values)

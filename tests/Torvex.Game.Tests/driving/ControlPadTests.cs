@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Game.cameras;
 using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Platform.Interface;
@@ -49,7 +50,7 @@ public sealed class ControlPadTests : IDisposable
         _game.Press(_game.Scene.Objects.Single(o => o.Name == "GBRight"), pointer: 2);
         _game.Seconds(1.0);
 
-        float turned = Angle(heading, car.Transform.EulerAngles.Y);
+        float turned = Angles.DeltaAngle(heading, car.Transform.EulerAngles.Y);
         Assert.True(turned > 20f, $"turned only {turned} degrees to the right");
         _game.Release(2);
         _game.Release(1);
@@ -102,8 +103,8 @@ public sealed class ControlPadTests : IDisposable
         _game.Tap(Look("GBReplace").Object);
 
         var angles = car.Transform.EulerAngles;
-        Assert.True(Angle(0, angles.X) < 5f && Angle(0, angles.Z) < 5f, $"still tilted: {angles}");
-        Assert.True(Angle(70, angles.Y) < 10f, $"heading {angles.Y}");
+        Assert.True(MathF.Abs(Angles.DeltaAngle(0, angles.X)) < 5f && MathF.Abs(Angles.DeltaAngle(0, angles.Z)) < 5f, $"still tilted: {angles}");
+        Assert.True(MathF.Abs(Angles.DeltaAngle(70, angles.Y)) < 10f, $"heading {angles.Y}");
         Assert.True(Vector3.Distance(place, car.Transform.Position) < 1f);
         Assert.False(Look("GBReplace").Enabled);
     }
@@ -139,7 +140,6 @@ public sealed class ControlPadTests : IDisposable
         Assert.False(replace.IsScheduled(nameof(ControlButton.CheckCarPosition)));
     }
 
-    private static float Angle(float from, float to) => MathF.Abs(((to - from) % 360f + 540f) % 360f - 180f);
 }
 
 /// <summary>How pads find their car by seat code, in a small scene of bare cars.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Game.cameras;
 using Torvex.Platform.Physics;
 
 namespace Torvex.Game.Tests.driving;
@@ -49,7 +50,7 @@ public sealed class HoverTests : IDisposable
 
         _game.Press(button);
         _game.Seconds(1);
-        float turned = Angle(Craft.Transform.EulerAngles.Y - heading);
+        float turned = Angles.DeltaAngle(heading, Craft.Transform.EulerAngles.Y);
         Assert.True(turned * side > 10f, $"turned {turned} degrees");
 
         _game.Release();
@@ -72,5 +73,4 @@ public sealed class HoverTests : IDisposable
         Assert.True(Craft.Position.Z - camera.Position.Z > gap * 0.5f, "the camera keeps behind the craft");
     }
 
-    private static float Angle(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 }

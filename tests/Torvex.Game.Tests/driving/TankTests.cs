@@ -1,5 +1,6 @@
 using System.Numerics;
 using Complete;
+using Torvex.Game.cameras;
 using Torvex.Game.driving;
 using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
@@ -96,7 +97,7 @@ public sealed class TankTests : IDisposable
         TouchStick(1f, 0.5f);
         _game.Seconds(1);
 
-        float turned = Angle(Tank.Transform.EulerAngles.Y - heading);
+        float turned = Angles.DeltaAngle(heading, Tank.Transform.EulerAngles.Y);
         Assert.InRange(turned, 30f, 90f);
         Assert.True(Vector3.Distance(start, Tank.Position) < 0.3f);
     }
@@ -272,5 +273,4 @@ public sealed class TankTests : IDisposable
         return shell;
     }
 
-    private static float Angle(float degrees) => ((degrees % 360f) + 540f) % 360f - 180f;
 }

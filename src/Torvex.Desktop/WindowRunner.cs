@@ -59,7 +59,7 @@ public static class WindowRunner
         using var view = new LetterboxView();
         using var scene = new SceneDrawer();
         using var audio = new RaylibAudioOutput(engine);
-        var interfaceDrawer = new InterfaceDrawer();
+        using var interfaceDrawer = new InterfaceDrawer(engine.Content.Root, engine.Log.Warning);
         var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!scene.ShadowsAvailable)

@@ -76,7 +76,6 @@ public static class WindowRunner
         }
         var interfaceSystem = engine.GetSystem<InterfaceSystem>();
         var rendering = engine.GetSystem<RenderingSystem>();
-        var audioSystem = engine.GetSystem<AudioSystem>();
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
         int appliedFrameRate = int.MinValue;
@@ -98,7 +97,7 @@ public static class WindowRunner
             interfaceSystem.ViewHeight = view.Height;
             input.Sample();
             engine.RunFrame(seconds);
-            audio.Update(audioSystem);
+            audio.Update();
 
             var camera = ViewCamera.From(rendering.MainCamera, view.Width, view.Height);
             Raylib.BeginDrawing();

@@ -1,0 +1,42 @@
+using Raylib_cs;
+using Torvex.Platform;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Rendering;
+
+namespace Torvex.Desktop.Drawing;
+
+/// <summary>
+/// One frame's picture: the shadow pass, the scene, the world texts and the interface, in the 16:9 view.
+/// Call it between <c>BeginDrawing</c> and <c>EndDrawing</c>, after the engine ran its frame.
+/// </summary>
+internal sealed class FrameDrawer : IDisposable
+{
+    private readonly SceneDrawer _scene = new();
+    private readonly InterfaceDrawer _interface = new();
+
+    public bool ShadowsAvailable => _scene.ShadowsAvailable;
+
+    public void Draw(Engine engine, LetterboxView view)
+    {
+        var camera = ViewCamera.From(engine.GetSystem<RenderingSystem>().MainCamera, view.Width, view.Height);
+        _scene.DrawShadows(engine, camera);
+        Raylib.BeginTextureMode(view.Target);
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        _scene.DrawScene(engine, camera, view.Width, view.Height);
+        _interface.Draw(engine, view.Width, view.Height);
+        Raylib.EndTextureMode();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        view.Present();
+    }
+
+    /// <summary>Fits the view to the window and tells the interface the size it lays out in.</summary>
+    public static void Fit(Engine engine, LetterboxView view)
+    {
+        view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        var interfaceSystem = engine.GetSystem<InterfaceSystem>();
+        interfaceSystem.ViewWidth = view.Width;
+        interfaceSystem.ViewHeight = view.Height;
+    }
+
+    public void Dispose() => _scene.Dispose();
+}

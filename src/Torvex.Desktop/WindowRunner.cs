@@ -56,7 +56,7 @@ public static class WindowRunner
 
     private static int RunOpenWindow(Engine engine, LaunchOptions options)
     {
-        using var view = new LetterboxView();
+        var view = new LetterboxView();
         using var drawer = new FrameDrawer();
         using var audio = new RaylibAudioOutput(engine);
         var input = new RaylibInputSource(view);

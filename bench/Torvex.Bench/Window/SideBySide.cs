@@ -51,7 +51,7 @@ internal static class SideBySide
 
     private static int Alternate(Torvex.Platform.Engine engine, int quality, string scene, string? pictures)
     {
-        using var view = new LetterboxView();
+        var view = new LetterboxView();
         using var drawer = new FrameDrawer();
         using var plain = new PlainLoop();
         var game = new double[FramesEach];

@@ -20,13 +20,12 @@ internal sealed class FrameDrawer : IDisposable
     {
         var camera = ViewCamera.From(engine.GetSystem<RenderingSystem>().MainCamera, view.Width, view.Height);
         _scene.DrawShadows(engine, camera);
-        Raylib.BeginTextureMode(view.Target);
+        // The one clear of the frame: the whole window, so the bars beside a letterboxed picture stay black.
         Raylib.ClearBackground(Raylib_cs.Color.Black);
+        view.Begin();
         _scene.DrawScene(engine, camera, view.Width, view.Height);
         _interface.Draw(engine, view.Width, view.Height);
-        Raylib.EndTextureMode();
-        Raylib.ClearBackground(Raylib_cs.Color.Black);
-        view.Present();
+        view.End();
     }
 
     /// <summary>Fits the view to the window and tells the interface the size it lays out in.</summary>

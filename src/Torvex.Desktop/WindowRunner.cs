@@ -57,7 +57,7 @@ public static class WindowRunner
     private static int RunOpenWindow(Engine engine, LaunchOptions options)
     {
         var view = new LetterboxView();
-        using var drawer = new FrameDrawer();
+        using var drawer = new FrameDrawer(engine);
         using var audio = new RaylibAudioOutput(engine);
         var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;

@@ -52,7 +52,7 @@ internal static class SideBySide
     private static int Alternate(Torvex.Platform.Engine engine, int quality, string scene, string? pictures)
     {
         var view = new LetterboxView();
-        using var drawer = new FrameDrawer();
+        using var drawer = new FrameDrawer(engine);
         using var plain = new PlainLoop();
         var game = new double[FramesEach];
         var bare = new double[FramesEach];

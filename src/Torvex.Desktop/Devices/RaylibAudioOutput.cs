@@ -69,7 +69,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             var voice = _voices[v];
             if (voice.Source is { } source)
             {
-                Feed(voice, source, listener, right);
+                Feed(voice, source, audio, listener, right);
             }
         }
     }
@@ -120,7 +120,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         voice.Started = false;
     }
 
-    private void Feed(Voice voice, AudioSource source, Vector3 listener, Vector3 right)
+    private void Feed(Voice voice, AudioSource source, AudioSystem audio, Vector3 listener, Vector3 right)
     {
         var clip = source.Clip!;
         if (voice.Version != source.PlayVersion)
@@ -128,7 +128,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
             voice.Version = source.PlayVersion;
             voice.Cursor = source.Time * clip.SampleRate;
         }
-        float gain = Math.Clamp(source.Volume, 0f, 1f) * source.DistanceGain(listener);
+        float gain = audio.OutputGain(source);
         Raylib.SetAudioStreamVolume(voice.Stream, gain);
         var toSource = source.Transform.Position - listener;
         float side = toSource.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(toSource), right) * source.SpatialBlend : 0f;

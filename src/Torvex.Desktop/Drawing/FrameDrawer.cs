@@ -12,7 +12,10 @@ namespace Torvex.Desktop.Drawing;
 internal sealed class FrameDrawer : IDisposable
 {
     private readonly SceneDrawer _scene = new();
-    private readonly InterfaceDrawer _interface = new();
+    private readonly InterfaceDrawer _interface;
+
+    /// <summary>The interface's font comes from the engine's content; a missing one is reported to its log.</summary>
+    public FrameDrawer(Engine engine) => _interface = new InterfaceDrawer(engine.Content.Root, engine.Log.Warning);
 
     public bool ShadowsAvailable => _scene.ShadowsAvailable;
 
@@ -37,5 +40,9 @@ internal sealed class FrameDrawer : IDisposable
         interfaceSystem.ViewHeight = view.Height;
     }
 
-    public void Dispose() => _scene.Dispose();
+    public void Dispose()
+    {
+        _interface.Dispose();
+        _scene.Dispose();
+    }
 }

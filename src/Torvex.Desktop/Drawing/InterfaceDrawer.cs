@@ -7,18 +7,28 @@ using RColor = Raylib_cs.Color;
 
 namespace Torvex.Desktop.Drawing;
 
-/// <summary>Draws the world texts, then the interface layers, then this frame's labels, into the 16:9 view.</summary>
-internal sealed class InterfaceDrawer
+/// <summary>
+/// Draws the world texts, then the interface layers, then this frame's labels, into the 16:9 view. No text
+/// is drawn with capitals under <see cref="MinCapHeight"/> pixels of a 720-line view (the floor scales with the view).
+/// </summary>
+internal sealed class InterfaceDrawer : IDisposable
 {
-    private const float MinWorldTextPixels = 6f;
+    public const float MinCapHeight = 16f;
+    public const float ReferenceViewHeight = 720f;
 
-    private readonly TextPainter _text = new();
+    private readonly TextPainter _text;
     private readonly List<InterfaceElement> _elements = [];
+    private float _minSize;
+
+    public InterfaceDrawer(string contentRoot, Action<string> warn) => _text = new TextPainter(contentRoot, warn);
 
     public TextPainter Text => _text;
 
+    public void Dispose() => _text.Dispose();
+
     public void Draw(Engine engine, int width, int height)
     {
+        _minSize = MinCapHeight * height / ReferenceViewHeight / _text.CapHeightRatio;
         var interfaceSystem = engine.GetSystem<InterfaceSystem>();
         DrawWorldTexts(interfaceSystem, engine.GetSystem<RenderingSystem>().MainCamera, width, height);
         interfaceSystem.CollectElements(_elements);
@@ -30,7 +40,7 @@ internal sealed class InterfaceDrawer
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
-            _text.DrawInBox(label.Text, label.X, label.Y, label.Width, label.Height, _text.ScaleFor(label.FontSize),
+            _text.DrawInBox(label.Text, label.X, label.Y, label.Width, label.Height, Readable(label.FontSize),
                 Mirror.ToRaylib(label.Color), label.Alignment, shadow: false);
         }
     }
@@ -51,17 +61,13 @@ internal sealed class InterfaceDrawer
             {
                 continue;
             }
-            float pixels = text.CharacterSize * focal / depth;
-            if (pixels < MinWorldTextPixels)
-            {
-                continue;
-            }
-            int scale = _text.ScaleFor(pixels);
-            var size = _text.Measure(text.Text, scale);
+            // Far texts keep the readable floor instead of shrinking away.
+            float pixels = Readable(text.CharacterSize * focal / depth);
+            var size = _text.Measure(text.Text, pixels);
             // The box is centred on the object's point; the alignment then places the text around it.
             float boxX = pixel.X - size.X * 0.5f;
             float boxY = height - pixel.Y - size.Y * 0.5f;
-            _text.DrawInBox(text.Text, boxX, boxY, size.X, size.Y, scale, Mirror.ToRaylib(text.Color), TextAlignment.MiddleCenter, text.Shadow);
+            _text.DrawInBox(text.Text, boxX, boxY, size.X, size.Y, pixels, Mirror.ToRaylib(text.Color), TextAlignment.MiddleCenter, text.Shadow);
         }
     }
 
@@ -88,11 +94,13 @@ internal sealed class InterfaceDrawer
                 }
                 break;
             case UiText text when text.Text.Length > 0:
-                _text.DrawInBox(text.Text, box.X, box.Y, box.Width, box.Height, _text.ScaleFor(text.FontSize * scale),
+                _text.DrawInBox(text.Text, box.X, box.Y, box.Width, box.Height, Readable(text.FontSize * scale),
                     Mirror.ToRaylib(text.Color), text.Alignment, text.Shadow);
                 break;
         }
     }
+
+    private float Readable(float size) => Math.Max(size, _minSize);
 
     private static void Panel(Rectangle box, ImageShape shape, RColor color, float scale, bool pressed = false)
     {

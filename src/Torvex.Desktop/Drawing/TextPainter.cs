@@ -6,22 +6,83 @@ using RColor = Raylib_cs.Color;
 namespace Torvex.Desktop.Drawing;
 
 /// <summary>
-/// Text in raylib's built-in pixel font, drawn glyph by glyph at whole-number scales so every letter
-/// stays crisp, with a drop shadow for reading over the scene. Allocates nothing.
+/// Text in the game's font, kept as a signed-distance field so one atlas stays crisp from small labels to
+/// the big centre text, with a drop shadow for reading over the scene. Sizes are line heights in pixels.
+/// Without the font file it falls back to raylib's pixel font. Allocates nothing per draw.
 /// </summary>
-internal sealed unsafe class TextPainter
+internal sealed unsafe class TextPainter : IDisposable
 {
+    public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
+
+    // The atlas is rendered at this line height; the distance field carries it to any other size.
+    private const int AtlasSize = 56;
+
+    // raylib pads every distance-field glyph by this many atlas pixels.
+    private const float DistanceMargin = 4f;
+
+    // Latin-1 letters beside ASCII, and the arrows the key hints use.
+    private static readonly (int First, int Last)[] CodepointRanges = [(32, 126), (160, 254), (0x2013, 0x2014), (0x2022, 0x2022), (0x2026, 0x2026), (0x2190, 0x2193)];
+
+    private const string DistanceFieldShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            // The atlas keeps the distance to the glyph's outline in alpha, 0.5 on the outline itself.
+            float distance = texture(texture0, fragTexCoord).a;
+            float soft = max(fwidth(distance) * 0.75, 0.004);
+            float coverage = smoothstep(0.5 - soft, 0.5 + soft, distance);
+            finalColor = vec4(fragColor.rgb, fragColor.a * coverage) * colDiffuse;
+        }
+        """;
+
     private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly Shader _shader;
+    private readonly bool _hasShader;
+    private readonly int[] _glyphOfCode = new int[0x2200];
+    private readonly int _fallbackGlyph;
 
-    public TextPainter() => _font = Raylib.GetFontDefault();
+    public TextPainter(string contentRoot, Action<string> warn)
+    {
+        string path = Path.Combine(contentRoot, FontFile);
+        if (TryLoadDistanceFont(path, out _font, out string problem))
+        {
+            _ownsFont = true;
+            _shader = CompileShader();
+            _hasShader = Raylib.IsShaderValid(_shader);
+            if (!_hasShader)
+            {
+                warn("The text shader did not compile: text is drawn without its smooth edges.");
+            }
+        }
+        else
+        {
+            warn($"{problem}: text is drawn in the built-in pixel font.");
+            _font = Raylib.GetFontDefault();
+        }
+        Array.Fill(_glyphOfCode, -1);
+        for (int i = 0; i < _font.GlyphCount; i++)
+        {
+            int code = _font.Glyphs[i].Value;
+            if (code >= 0 && code < _glyphOfCode.Length)
+            {
+                _glyphOfCode[code] = i;
+            }
+        }
+        _fallbackGlyph = Math.Max(0, _glyphOfCode['?']);
+        CapHeightRatio = MeasureCapHeight();
+    }
 
-    /// <summary>The whole-number scale whose line height comes closest to <paramref name="pixels"/>.</summary>
-    public int ScaleFor(float pixels) => Math.Max(1, (int)MathF.Round(pixels / _font.BaseSize));
+    /// <summary>The height of a capital letter as a share of the line height.</summary>
+    public float CapHeightRatio { get; }
 
-    public int LineHeight(int scale) => _font.BaseSize * scale;
-
-    /// <summary>Width of the widest line and height of all lines, in pixels.</summary>
-    public Vector2 Measure(string text, int scale)
+    /// <summary>Width of the widest line and height of all lines, in pixels, for a line height of <paramref name="size"/>.</summary>
+    public Vector2 Measure(string text, float size)
     {
         float widest = 0f;
         float line = 0f;
@@ -36,25 +97,30 @@ internal sealed unsafe class TextPainter
                 lines++;
                 continue;
             }
-            line += Advance(c, scale);
+            line += Advance(c, size);
         }
         widest = Math.Max(widest, line);
-        return new Vector2(Math.Max(0f, widest - scale), lines * (LineHeight(scale) + scale * 2) - scale * 2);
+        return new Vector2(widest, lines * size);
     }
 
     /// <summary>Draws text aligned in a box given in pixels from the top left, y going down.</summary>
-    public void DrawInBox(string text, float x, float y, float width, float height, int scale, RColor color, TextAlignment alignment, bool shadow)
+    public void DrawInBox(string text, float x, float y, float width, float height, float size, RColor color, TextAlignment alignment, bool shadow)
     {
-        var size = Measure(text, scale);
+        var measured = Measure(text, size);
         int column = (int)alignment % 3;
         int row = (int)alignment / 3;
         float top = row switch
         {
             0 => y,
-            1 => y + (height - size.Y) * 0.5f,
-            _ => y + height - size.Y,
+            1 => y + (height - measured.Y) * 0.5f,
+            _ => y + height - measured.Y,
         };
-        float lineY = MathF.Round(top);
+        float offset = Math.Max(1f, size * 0.05f);
+        if (_hasShader)
+        {
+            Raylib.BeginShaderMode(_shader);
+        }
+        float lineY = top;
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
         {
@@ -62,7 +128,7 @@ internal sealed unsafe class TextPainter
             {
                 continue;
             }
-            float lineWidth = MeasureSpan(text, start, i, scale);
+            float lineWidth = MeasureSpan(text, start, i, size);
             float left = column switch
             {
                 0 => x,
@@ -72,50 +138,141 @@ internal sealed unsafe class TextPainter
             if (shadow)
             {
                 var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
-                DrawSpan(text, start, i, MathF.Round(left) + scale, lineY + scale, scale, shade);
+                DrawSpan(text, start, i, left + offset, lineY + offset, size, shade);
             }
-            DrawSpan(text, start, i, MathF.Round(left), lineY, scale, color);
-            lineY += LineHeight(scale) + scale * 2;
+            DrawSpan(text, start, i, left, lineY, size, color);
+            lineY += size;
             start = i + 1;
+        }
+        if (_hasShader)
+        {
+            Raylib.EndShaderMode();
         }
     }
 
-    private float MeasureSpan(string text, int start, int end, int scale)
+    public void Dispose()
+    {
+        if (_hasShader)
+        {
+            Raylib.UnloadShader(_shader);
+        }
+        if (_ownsFont)
+        {
+            Raylib.UnloadFont(_font);
+        }
+    }
+
+    private float MeasureSpan(string text, int start, int end, float size)
     {
         float width = 0f;
         for (int i = start; i < end; i++)
         {
-            width += Advance(text[i], scale);
+            width += Advance(text[i], size);
         }
-        return Math.Max(0f, width - scale);
+        return width;
     }
 
-    private void DrawSpan(string text, int start, int end, float x, float y, int scale, RColor color)
+    private void DrawSpan(string text, int start, int end, float x, float y, float size, RColor color)
     {
+        float scale = size / _font.BaseSize;
         for (int i = start; i < end; i++)
         {
             int glyph = GlyphIndex(text[i]);
-            var rec = _font.Recs[glyph];
-            var info = _font.Glyphs[glyph];
             if (text[i] != ' ')
             {
+                var rec = _font.Recs[glyph];
+                var info = _font.Glyphs[glyph];
                 var destination = new Rectangle(x + info.OffsetX * scale, y + info.OffsetY * scale, rec.Width * scale, rec.Height * scale);
                 Raylib.DrawTexturePro(_font.Texture, rec, destination, Vector2.Zero, 0f, color);
             }
-            x += Advance(text[i], scale);
+            x += Advance(text[i], size);
         }
     }
 
-    private float Advance(char c, int scale)
+    private float Advance(char c, float size)
     {
         int glyph = GlyphIndex(c);
         int advance = _font.Glyphs[glyph].AdvanceX;
-        return ((advance == 0 ? _font.Recs[glyph].Width : advance) + 1f) * scale;
+        float scale = size / _font.BaseSize;
+        // The pixel font has no advances and needs a pixel between letters; the real font spaces itself.
+        return _ownsFont ? advance * scale : ((advance == 0 ? _font.Recs[glyph].Width : advance) + 1f) * scale;
     }
 
     private int GlyphIndex(char c)
     {
-        int index = c - 32;
-        return index >= 0 && index < _font.GlyphCount ? index : '?' - 32;
+        int index = c < _glyphOfCode.Length ? _glyphOfCode[c] : -1;
+        return index >= 0 ? index : _fallbackGlyph;
+    }
+
+    private float MeasureCapHeight()
+    {
+        var rec = _font.Recs[GlyphIndex('H')];
+        // Distance-field glyphs carry a margin on each side for the field to fade out in.
+        float margin = _ownsFont ? DistanceMargin * 2f : 0f;
+        return Math.Clamp((rec.Height - margin) / _font.BaseSize, 0.3f, 1f);
+    }
+
+    private static bool TryLoadDistanceFont(string path, out Font font, out string problem)
+    {
+        font = default;
+        byte[] data;
+        try
+        {
+            data = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"The font {path} cannot be read ({e.Message})";
+            return false;
+        }
+        int count = 0;
+        foreach (var (first, last) in CodepointRanges)
+        {
+            count += last - first + 1;
+        }
+        var codepoints = new int[count];
+        int at = 0;
+        foreach (var (first, last) in CodepointRanges)
+        {
+            for (int code = first; code <= last; code++)
+            {
+                codepoints[at++] = code;
+            }
+        }
+        fixed (byte* bytes = data)
+        fixed (int* codes = codepoints)
+        {
+            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasSize, codes, count, FontType.Sdf);
+            if (glyphs == null)
+            {
+                problem = $"The font {path} is not a TrueType font raylib can read";
+                return false;
+            }
+            Rectangle* recs = null;
+            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, 2, 1);
+            font = new Font
+            {
+                BaseSize = AtlasSize,
+                GlyphCount = count,
+                GlyphPadding = 2,
+                Glyphs = glyphs,
+                Recs = recs,
+                Texture = Raylib.LoadTextureFromImage(atlas),
+            };
+            Raylib.UnloadImage(atlas);
+        }
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        problem = "";
+        return true;
+    }
+
+    private static Shader CompileShader()
+    {
+        byte[] source = System.Text.Encoding.UTF8.GetBytes(DistanceFieldShader + "\0");
+        fixed (byte* fragment = source)
+        {
+            // No vertex source: raylib's own vertex stage feeds the fragment one.
+            return Raylib.LoadShaderFromMemory(null, (sbyte*)fragment);
+        }
     }
 }

@@ -91,6 +91,7 @@ public sealed class CarAudio : Component, IFrameHandler
         source.Clip = clip;
         source.Volume = 0f;
         source.Loop = true;
+        source.Category = AudioCategory.Engine;
         // A random start so that cars sharing a clip do not drone in phase.
         source.Time = Random.Shared.NextSingle() * (clip?.Length ?? 0f);
         source.Play();

@@ -52,7 +52,9 @@ public sealed class StartGame : Component, IStartHandler, ITapHandler
 
     public void StartG()
     {
-        if (GameManagement.instance is not { } match)
+        // Two presses can reach the button within one frame, before its removal takes effect, and a fire
+        // countdown can end the match before anyone pressed it: either way there is nothing left to start.
+        if (GameManagement.instance is not { } match || match.partyStarted || match.partyEnded)
         {
             return;
         }

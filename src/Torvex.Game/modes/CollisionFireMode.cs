@@ -25,6 +25,11 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
     public SceneObject? otherGO;
     public bool allowed = true;
 
+    // The car that just handed the fire over, and the physics step of that touch: the same touch then
+    // reaches this car's side too, and must not hand the fire straight back.
+    private SceneObject? _handedOverBy;
+    private long _handedOverAtStep = -1;
+
     public void OnCreated()
     {
         gameManager = FindWithTag(Tags.GameManager);
@@ -42,7 +47,7 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
     public void OnContactBegin(Contact contact)
     {
         var other = FireRules.Touched(contact);
-        if (!FireRules.MayPass(Object, allowed, other))
+        if (!FireRules.MayPass(Object, allowed, other) || IsTheTouchThatLitThisCar(other))
         {
             return;
         }
@@ -64,9 +69,14 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
         FireRules.SetRole(otherGO, SeatCodes.Cat);
         if (otherGO?.GetComponent<CollisionFireMode>() is { } next)
         {
+            next._handedOverBy = Object;
+            next._handedOverAtStep = Clock.StepCount;
             next.co = next.StartRoutine(next.Decompte());
         }
     }
+
+    private bool IsTheTouchThatLitThisCar(SceneObject other) =>
+        ReferenceEquals(other, _handedOverBy) && Clock.StepCount == _handedOverAtStep;
 
     public IEnumerator Decompte()
     {

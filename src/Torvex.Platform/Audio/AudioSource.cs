@@ -19,6 +19,9 @@ public sealed class AudioSource : Component, IEnableHandler, IStartHandler
     public float MinDistance = 1f;
     public float MaxDistance = 500f;
 
+    /// <summary>Which of the player's volumes scales this source.</summary>
+    public AudioCategory Category = AudioCategory.Effects;
+
     /// <summary>How much the pitch shifts with the speed between source and listener; 0 for none.</summary>
     public float DopplerLevel = 1f;
 

@@ -12,7 +12,12 @@ public sealed class AudioSystem : EngineSystem
 {
     private readonly List<AudioSource> _sources = [];
 
+    private AudioVolumes? _volumes;
+
     public AudioLibrary Clips { get; } = new();
+
+    /// <summary>The player's master and category volumes, read from the settings store when the system joins its engine.</summary>
+    public AudioVolumes Volumes => _volumes ?? throw new InvalidOperationException("The audio system is not attached to an engine.");
 
     public IReadOnlyList<AudioSource> Sources => _sources;
 
@@ -37,7 +42,15 @@ public sealed class AudioSystem : EngineSystem
 
     internal void Untrack(AudioSource source) => _sources.Remove(source);
 
-    protected override void Attached() => Engine.Content.RegisterResolver(FindClip);
+    /// <summary>What <paramref name="source"/> sends to the output now, 0 to 1: its volume, distance, category and master volume.</summary>
+    public float OutputGain(AudioSource source) =>
+        Math.Clamp(source.Volume, 0f, 1f) * source.DistanceGain(Listener.Position) * Volumes.GainOf(source.Category);
+
+    protected override void Attached()
+    {
+        _volumes = new AudioVolumes(Engine.Settings);
+        Engine.Content.RegisterResolver(FindClip);
+    }
 
     protected internal override void EndFrame()
     {

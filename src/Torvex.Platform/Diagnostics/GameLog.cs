@@ -4,7 +4,10 @@ namespace Torvex.Platform.Diagnostics;
 
 public enum LogLevel
 {
+    /// <summary>Traces for whoever reads the log file; kept off the console.</summary>
+    Debug,
     Info,
+    Warning,
     Error,
 }
 
@@ -12,12 +15,13 @@ public readonly record struct LogEntry(DateTime Time, LogLevel Level, string Mes
 {
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture,
-            $"{Time:yyyy-MM-dd HH:mm:ss.fff} {(Level == LogLevel.Error ? "ERROR" : "INFO ")} {Message}");
+            $"{Time:yyyy-MM-dd HH:mm:ss.fff} {Level switch { LogLevel.Error => "ERROR", LogLevel.Warning => "WARN ", LogLevel.Debug => "DEBUG", _ => "INFO " }} {Message}");
 }
 
 /// <summary>
-/// The console of the game: information and error lines with a timestamp, written to standard
-/// output (information) or standard error (errors), to an optional log file, and to any listener.
+/// The console of the game: debug, information, warning and error lines with a timestamp, written to
+/// standard output (information) or standard error (warnings and errors), to an optional log file, and
+/// to any listener. Debug lines go to the file and the listeners only.
 /// Safe to call from any thread; listeners are called on the writing thread.
 /// </summary>
 public sealed class GameLog : IDisposable
@@ -46,7 +50,11 @@ public sealed class GameLog : IDisposable
     public static GameLog Console(string? filePath) =>
         new(System.Console.Out, System.Console.Error, filePath);
 
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
@@ -56,7 +64,13 @@ public sealed class GameLog : IDisposable
         string line = entry.ToString();
         lock (_gate)
         {
-            (level == LogLevel.Error ? _stderr : _stdout)?.WriteLine(line);
+            var console = level switch
+            {
+                LogLevel.Debug => null,
+                LogLevel.Info => _stdout,
+                _ => _stderr,
+            };
+            console?.WriteLine(line);
             _file?.WriteLine(line);
         }
         Written?.Invoke(entry);

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Game.modes;
+using Torvex.Platform.Physics;
 using Torvex.Platform.Rendering;
 using static Torvex.Game.Tests.MatchSeats;
 
@@ -76,7 +79,7 @@ public sealed class FireClassicTests : IDisposable
     }
 
     [Fact]
-    public void ATouchToldToTheCatFirst_PassesStraightBack_AndRestartsTheCatsCountdown()
+    public void ATouchToldToTheCatFirst_PassesTheFireOnce_AndANewTouchCanPassItBack()
     {
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
         _game.StartMatch();
@@ -84,19 +87,42 @@ public sealed class FireClassicTests : IDisposable
         _game.Seconds(10);
         int before = _game.Lines.Count;
 
+        // The new cat hears the same touch right after the pass; it must not hand the fire straight back.
         Touch(_game.Car(SeatCodes.BottomLeft), _game.Car(SeatCodes.BottomRight));
 
-        Assert.Equal([.. PassTraces, .. PassTraces], TracesSince(before));
-        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
-        Assert.True(Burning(SeatCodes.BottomLeft));
-        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomRight).gameState);
-        Assert.False(Burning(SeatCodes.BottomRight));
+        Assert.Equal(PassTraces, TracesSince(before));
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.False(Burning(SeatCodes.BottomLeft));
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.True(Burning(SeatCodes.BottomRight));
 
-        _game.Seconds(10);
-        Assert.False(Match.partyEnded, "17.77 s after its creation the cat still burns");
-        _game.Seconds(CollisionFireMode.Countdown - 10);
-        Assert.True(Match.partyEnded);
-        Assert.True(Burnt(SeatCodes.BottomLeft));
+        _game.Seconds(1);
+        Touch(_game.Car(SeatCodes.BottomRight), _game.Car(SeatCodes.BottomLeft));
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.Equal([.. PassTraces, .. PassTraces], TracesSince(before));
+    }
+
+    [Fact]
+    public void TwoCarsCollidingInTheArena_LeaveTheFireWithTheCarTheCatHit()
+    {
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        var cat = _game.Car(SeatCodes.BottomLeft);
+        var mouse = _game.Car(SeatCodes.BottomRight);
+        GameTest.Place(cat, new Vector3(-2.5f, 0.6f, 0f), yaw: 90f);
+        GameTest.Place(mouse, new Vector3(2.5f, 0.6f, 0f), yaw: 90f);
+        cat.GetComponent<CarUserControl>()!.handbrake = 0f;
+        _game.Frames(1);
+        cat.GetComponent<RigidBody>()!.Velocity = new Vector3(8f, 0f, 0f);
+
+        _game.Seconds(1.5);
+
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.True(Burning(SeatCodes.BottomRight));
+        Assert.False(Burning(SeatCodes.BottomLeft));
     }
 
     [Fact]

@@ -73,7 +73,6 @@ public static class WindowRunner
         {
             engine.QualityLevel = quality;
         }
-        var audioSystem = engine.GetSystem<AudioSystem>();
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
         int appliedFrameRate = int.MinValue;
@@ -93,7 +92,7 @@ public static class WindowRunner
             FrameDrawer.Fit(engine, view);
             input.Sample();
             engine.RunFrame(seconds);
-            audio.Update(audioSystem);
+            audio.Update();
 
             Raylib.BeginDrawing();
             drawer.Draw(engine, view);

@@ -59,7 +59,9 @@ public sealed class TankMove : Component, IStartHandler, IPointerPressHandler, I
         {
             return;
         }
-        tankRigidbody.MovePosition(tankRigidbody.Position + tankTransform.Forward * inputVector.Z * Speed);
+        // From the pose the earlier ticks of this step have already asked for, so the ticks add up.
+        var forward = Vector3.Transform(Vector3.UnitZ, tankRigidbody.Rotation);
+        tankRigidbody.MovePosition(tankRigidbody.Position + forward * inputVector.Z * Speed);
         var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, TurnSpeed * inputVector.X * MathF.PI / 180f);
         tankRigidbody.MoveRotation(tankRigidbody.Rotation * turn);
     }

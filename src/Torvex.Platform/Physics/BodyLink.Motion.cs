@@ -16,6 +16,8 @@ internal sealed partial class BodyLink
     private Vector3 _moveVelocity;
     private Vector3 _moveAngularVelocity;
     private bool _moveVelocityApplied;
+    private Quaternion _turnTarget;
+    private float _turnTimeLeft;
 
     /// <summary>A force over the next step, at the centre of mass. Wakes the body, unless it is zero.</summary>
     public void AddForce(Vector3 force)
@@ -100,7 +102,16 @@ internal sealed partial class BodyLink
         data.AngularVelocity += JVector.Transform(angularImpulse, data.InverseInertiaWorld);
     }
 
-    /// <summary>Moves the object origin to the pose by the end of the next step, pushing what is in the way.</summary>
+    /// <summary>Where the object origin will be after the next step's move: the move's target while one waits, else where it is.</summary>
+    public Vector3 PendingPosition => _hasMoveTarget ? _movePosition : Position;
+
+    /// <summary>How the body will be turned after the next step's move: the move's target while one waits, else as it is.</summary>
+    public Quaternion PendingRotation => _hasMoveTarget ? _moveRotation : Rotation;
+
+    /// <summary>
+    /// Moves the object origin to the pose by the end of the next step, pushing what is in the way. A later
+    /// move before that step replaces the target, so moves made from <see cref="PendingPosition"/> add up.
+    /// </summary>
     public void MoveTo(Vector3 position)
     {
         if (!_hasMoveTarget)
@@ -125,17 +136,21 @@ internal sealed partial class BodyLink
         WakeUp();
     }
 
-    /// <summary>Before the solver: moves, the forces of the last frame, then drag. Wheels run after this.</summary>
+    /// <summary>Before the solver: the forces of the last frame, drag on the body's own motion, then moves. Wheels run after this.</summary>
     internal void BeforeStep(float dt)
     {
+        if (IsDynamic)
+        {
+            ApplyForcesAndDrag(dt);
+        }
         if (_hasMoveTarget)
         {
             StartMove(dt);
         }
-        if (!IsDynamic)
-        {
-            return;
-        }
+    }
+
+    private void ApplyForcesAndDrag(float dt)
+    {
         ref var data = ref Body.Data;
         if (_force != Vector3.Zero || _torque != Vector3.Zero || _angularAcceleration != Vector3.Zero)
         {
@@ -168,6 +183,7 @@ internal sealed partial class BodyLink
             data.Velocity = JVector.Zero;
             data.AngularVelocity = JVector.Zero;
         }
+        _turnTimeLeft = 0f;
         if (!_moveVelocityApplied)
         {
             return;
@@ -208,8 +224,33 @@ internal sealed partial class BodyLink
             // A dynamic body gets the move on top of its own motion, for this step only.
             Body.Velocity += (JVector)_moveVelocity;
             Body.AngularVelocity += (JVector)_moveAngularVelocity;
+            _turnTarget = targetRotation;
+            _turnTimeLeft = _moveRotates ? dt : 0f;
         }
         _moveVelocityApplied = true;
+    }
+
+    /// <summary>
+    /// Before each substep of a dynamic body's turn: aims again at the target rotation in the time left, so
+    /// ground friction slows the turn only within a substep instead of eating a share of every move. Spin
+    /// about other axes (a tank tipped by a hit) is the body's own and stays.
+    /// </summary>
+    internal void KeepTurning(float substepDt)
+    {
+        if (!(_turnTimeLeft > 0f))
+        {
+            return;
+        }
+        var needed = AngularVelocityBetween(Rotation, _turnTarget, _turnTimeLeft);
+        _turnTimeLeft -= substepDt;
+        float rate = needed.Length();
+        if (rate < 1e-9f)
+        {
+            return;
+        }
+        var axis = needed / rate;
+        Vector3 spin = Body.AngularVelocity;
+        Body.AngularVelocity = (JVector)(spin + axis * (rate - Vector3.Dot(spin, axis)));
     }
 
     private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float dt)

@@ -168,6 +168,7 @@ internal sealed partial class BodyLink
         Body.Orientation = q;
         Body.Position = position + Vector3.Transform(_centerOfMass, q);
         _hasMoveTarget = false;
+        _turnTimeLeft = 0f;
     }
 
     public Vector3 PointVelocity(Vector3 worldPoint)

@@ -176,6 +176,10 @@ internal sealed class PhysicsSpace : IDisposable
     private void BeforeSubStep(TimeStep step)
     {
         float dt = step.SubstepDt;
+        for (int i = 0; i < _movers.Count; i++)
+        {
+            _movers[i].KeepTurning(dt);
+        }
         for (int i = 0; i < _rolling.Count; i++)
         {
             Wheels.SubStep(_rolling[i], dt);

@@ -140,16 +140,20 @@ public sealed class RigidBody : Component, IEnableHandler
         set => Link?.AngularVelocity = value;
     }
 
-    /// <summary>The body's pose in the world; setting it teleports the body and its object.</summary>
+    /// <summary>
+    /// The body's pose in the world; setting it teleports the body and its object. While a move waits for the
+    /// next step it reads as the move's target, so several moves before a step add up instead of replacing
+    /// each other.
+    /// </summary>
     public Vector3 Position
     {
-        get => Synced?.Position ?? Transform.Position;
+        get => Synced?.PendingPosition ?? Transform.Position;
         set => Teleport(value, Rotation);
     }
 
     public Quaternion Rotation
     {
-        get => Synced?.Rotation ?? Transform.Rotation;
+        get => Synced?.PendingRotation ?? Transform.Rotation;
         set => Teleport(Position, value);
     }
 

@@ -41,6 +41,14 @@ internal sealed class WheelSolver(PhysicsSpace space)
     /// <summary>Share of the wheel's excess compression taken out per second once it sits on its bump stop.</summary>
     private const float BumpStopRate = 10f;
 
+    /// <summary>The fastest the bump stop ever parts a wheel from its ground, in m/s: it lifts the car, never throws it.</summary>
+    private const float MaxBumpStopSpeed = 1f;
+
+    /// <summary>No wheel pushes harder than this many times its body's weight, whatever the spring or the crash.</summary>
+    public const float MaxLoadInWeights = 10f;
+
+    private const float StandardGravity = 9.81f;
+
     private readonly PhysicsSpace _space = space;
 
     /// <summary>Before the solver: every wheel finds its ground. Returns whether the substeps have work.</summary>
@@ -193,14 +201,19 @@ internal sealed class WheelSolver(PhysicsSpace space)
         float compressionSpeed = -Vector3.Dot(relative, up);
         float force = wheel.Spring * (compression - Math.Clamp(wheel.TargetPosition, 0f, 1f) * travel) + wheel.Damper * compressionSpeed;
         force = float.IsFinite(force) ? MathF.Max(force, 0f) : 0f;
-        float impulse = force * MathF.Max(Vector3.Dot(up, n), 0f) * dt;
+        float alignment = MathF.Max(Vector3.Dot(up, n), 0f);
+        float impulse = force * alignment * dt;
         float bottomedBy = wheel.Radius - distance;
         if (bottomedBy > 0f)
         {
-            // Past full compression the strut is solid: stop the approach and push out part of the overlap.
-            float approach = MathF.Max(-Vector3.Dot(relative, n), 0f);
-            impulse += wheel.NormalMass * (approach + MathF.Min(BumpStopRate * dt, 1f) * bottomedBy / dt);
+            // Past full compression the strut is solid: it aims at a gentle parting speed that works off the
+            // overlap, and pushes only what the spring and the wheel's own motion leave missing, so substeps
+            // of a wheel that already parts add nothing.
+            float target = MathF.Min(BumpStopRate * bottomedBy, MaxBumpStopSpeed) * alignment;
+            float parting = Vector3.Dot(relative, n);
+            impulse = MathF.Max(impulse, wheel.NormalMass * (target - parting));
         }
+        impulse = MathF.Min(impulse, MaxLoadInWeights * StandardGravity * wheel.Body!.Mass * dt);
         ApplyPair(wheel, n * impulse, wheel.Contact.Point);
         wheel.Contact.Force = impulse / dt;
         wheel.ForwardLimit = wheel.ForwardFriction.Grip(wheel.Contact.ForwardSlip) * impulse;

@@ -6,6 +6,7 @@ using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Timing;
 
 namespace Torvex.Game.Tests.driving;
 
@@ -85,6 +86,34 @@ public sealed class TankTests : IDisposable
         var stopped = Tank.Position;
         _game.Seconds(1);
         Assert.True(Vector3.Distance(stopped, Tank.Position) < 0.02f, $"the tank rolled on by {Vector3.Distance(stopped, Tank.Position)} m");
+    }
+
+    [Theory]
+    [InlineData(30)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void At_any_frame_rate_the_tank_drives_and_turns_as_fast_as_its_ticks_say(int fps)
+    {
+        var clock = new SimulatedClock(_game.Engine, 1.0 / fps);
+        var stick = Stick;
+        float metresPerSecond = stick.Speed / TankMove.TickPeriod;
+        float degreesPerSecond = stick.TurnSpeed / TankMove.TickPeriod;
+        clock.RunSeconds(0.5);
+
+        stick.inputVector = new Vector3(0f, 0f, 1f);
+        clock.RunSeconds(0.5);
+        var from = Tank.Position;
+        clock.RunSeconds(2);
+        float speed = Vector3.Distance(from, Tank.Position) / 2f;
+
+        stick.inputVector = new Vector3(1f, 0f, 0f);
+        clock.RunSeconds(0.25);
+        float heading = Tank.Transform.EulerAngles.Y;
+        clock.RunSeconds(1);
+        float turnRate = Angles.DeltaAngle(heading, Tank.Transform.EulerAngles.Y);
+
+        Assert.InRange(speed, metresPerSecond * 0.95f, metresPerSecond * 1.05f);
+        Assert.InRange(turnRate, degreesPerSecond * 0.95f, degreesPerSecond * 1.05f);
     }
 
     [Fact]
@@ -187,9 +216,9 @@ public sealed class TankTests : IDisposable
     [Fact]
     public void APressAndAReleaseInOneFrame_OnlyStartsACharge_TheNextTapFires()
     {
-        var buttons = _game.Engine.GetSystem<VirtualButtons>();
-        buttons.Press("Fire1");
-        buttons.Release("Fire1");
+        var input = _game.Engine.GetSystem<InputSystem>();
+        input.PressNamedButton("Fire1");
+        input.ReleaseNamedButton("Fire1");
         _game.Frames(1);
         _game.Seconds(1.5);
         Assert.Empty(Shells());

@@ -166,6 +166,30 @@ public class BodyTests
         Assert.Equal(Vector3.Zero, body.AngularVelocity);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Moves_made_between_two_steps_add_up_and_read_back_before_the_step(bool kinematic)
+    {
+        using var stage = PhysicsStage.Empty();
+        var body = stage.Box("Sled", new Vector3(0f, 5f, 0f), Vector3.One, mass: 10f).GetComponent<RigidBody>()!;
+        body.IsKinematic = kinematic;
+        body.UseGravity = false;
+        stage.Steps(1);
+        var quarter = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 8f);
+
+        for (int i = 0; i < 3; i++)
+        {
+            body.MovePosition(body.Position + new Vector3(0.1f, 0f, 0f));
+            body.MoveRotation(body.Rotation * quarter);
+        }
+        Assert.Equal(0.3f, body.Position.X, 1e-4f);
+        stage.Steps(1);
+
+        Assert.Equal(new Vector3(0.3f, 5f, 0f), body.Transform.Position, new VectorTolerance(1e-3f));
+        Assert.Equal(3f * 22.5f, body.Transform.EulerAngles.Y, 0.05f);
+    }
+
     [Fact]
     public void The_centre_of_mass_is_the_shapes_centre_until_set()
     {

@@ -1,0 +1,55 @@
+using System.Numerics;
+using Torvex.Game.driving;
+using Torvex.Platform.Physics;
+
+namespace Torvex.Game.Tests.driving;
+
+/// <summary>Cars that bump into each other and into the ground stay on their wheels and in the arena.</summary>
+[Collection(nameof(GameTest))]
+public sealed class CarsStayInPlayTests : IDisposable
+{
+    /// <summary>No wheel may push harder than ten times its car's weight (give or take rounding), whatever happens.</summary>
+    private const float WheelForceBound = 10.01f;
+
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Training_left_alone_for_a_minute_keeps_every_car_in_the_arena_and_every_wheel_force_bounded()
+    {
+        _game.Load("Training");
+        var watch = new WheelForceWatch(_game);
+
+        watch.Run(60);
+
+        Assert.True(watch.WorstWeights <= WheelForceBound, watch.Report);
+        foreach (var car in _game.Tagged(Torvex.Game.match.Tags.Car))
+        {
+            var p = car.Transform.Position;
+            // Inside the outer faces of the walls, never thrown above them.
+            Assert.True(MathF.Abs(p.X) < 22.6f && MathF.Abs(p.Z) < 14.6f && p.Y > -0.5f && watch.HighestOf(car) < 2f, $"{car.Name} at {p}; {watch.Report}");
+        }
+    }
+
+    [Theory]
+    [InlineData("Buggy")]
+    [InlineData("Compact")]
+    [InlineData("Pickup")]
+    [InlineData("Coupe")]
+    [InlineData("Rally")]
+    [InlineData("Roadster")]
+    public void A_car_dropped_on_its_side_never_rises_above_where_it_fell_from(string template)
+    {
+        _game.Load("PhysicsTest");
+        var car = _game.Scene.Instantiate(_game.Engine.Content.FindTemplate(template, out _)!, new Vector3(0f, 2f, -20f),
+            Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f));
+        car.GetComponent<CarUserControl>()!.Enabled = false;
+        var watch = new WheelForceWatch(_game);
+
+        watch.Run(4);
+
+        Assert.True(watch.HighestOf(car) <= 2.01f, watch.Report);
+        Assert.True(watch.WorstWeights <= WheelForceBound, watch.Report);
+    }
+}

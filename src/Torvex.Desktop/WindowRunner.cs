@@ -2,10 +2,7 @@ using Raylib_cs;
 using Torvex.Desktop.Devices;
 using Torvex.Desktop.Drawing;
 using Torvex.Platform;
-using Torvex.Platform.Audio;
 using Torvex.Platform.Input;
-using Torvex.Platform.Interface;
-using Torvex.Platform.Rendering;
 
 namespace Torvex.Desktop;
 

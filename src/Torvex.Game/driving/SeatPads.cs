@@ -2,6 +2,7 @@ using Torvex.Game.match;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Game.driving;
 
@@ -11,6 +12,7 @@ namespace Torvex.Game.driving;
 /// </summary>
 public sealed class SeatPads : Component, IStartHandler
 {
+    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
     public string Seat = "";
 
     private static readonly Color DarkInk = new(0.11f, 0.11f, 0.13f);

@@ -44,7 +44,32 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("content/scenes/Bad.json, object 'X': there is no component named NoSuchThing", errors);
     }
 
-    private (int Code, string Output, string Errors) RunGame(params string[] args)
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    public async Task AStopSignal_EndsTheRunCleanly_AndTheSettingsAreSaved(string signal, string named)
+    {
+        using var process = StartGame("--headless", "--scene", "Demo", "--seconds", "1000000");
+        var errors = process.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = await process.StandardOutput.ReadLineAsync()) is not null && !line.Contains("Scene \"Demo\" loaded"))
+        {
+        }
+        Assert.False(File.Exists(Path.Combine(_data, "settings.json")));
+
+        using (var kill = Process.Start("kill", [$"-{signal}", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+        string rest = await process.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync();
+
+        Assert.True(process.ExitCode == 0, await errors);
+        Assert.Contains($"Stopping on {named}: the settings are saved.", rest);
+        Assert.True(File.Exists(Path.Combine(_data, "settings.json")));
+    }
+
+    private Process StartGame(params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
         var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--data", _data, .. args])
@@ -53,7 +78,12 @@ public sealed class HeadlessRunTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = AppContext.BaseDirectory,
         };
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    private (int Code, string Output, string Errors) RunGame(params string[] args)
+    {
+        using var process = StartGame(args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))

@@ -43,7 +43,8 @@ public sealed class PageRequestTests(LocalBackend backend) : IClassFixture<Local
         };
         using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object>
         {
-            ["timeoutSeconds"] = 0.3,
+            // Only the silent server is meant to run into the time-out; the others get room on a busy machine.
+            ["timeoutSeconds"] = fault == "silent" ? 0.3 : 10,
             ["maxResponseBytes"] = 1024,
         });
 

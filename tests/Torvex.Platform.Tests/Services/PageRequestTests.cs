@@ -43,7 +43,7 @@ public sealed class PageRequestTests(LocalBackend backend) : IClassFixture<Local
         };
         using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object>
         {
-            // Only the silent server is meant to run into the time-out; the others get room on a busy machine.
+            // Only the silent server should run into the timeout; the others get time to answer on a busy machine.
             ["timeoutSeconds"] = fault == "silent" ? 0.3 : 10,
             ["maxResponseBytes"] = 1024,
         });

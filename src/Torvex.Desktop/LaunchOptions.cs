@@ -20,6 +20,8 @@ public sealed record LaunchOptions
           --frame-stats           run uncapped and print the median frame time and bytes allocated per frame at exit
           --content <folder>      the content folder (default: the one beside the game)
           --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
+          --version               the game's version
+          --write-icon <path>     write the game's icon as a 256x256 PNG
           --help                  this text
         """;
 
@@ -52,6 +54,10 @@ public sealed record LaunchOptions
     public string? DataFolder { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
+
+    public string? IconPath { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -110,6 +116,12 @@ public sealed record LaunchOptions
                     break;
                 case "--data":
                     options = options with { DataFolder = Next() };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
+                    break;
+                case "--write-icon":
+                    options = options with { IconPath = Next() };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Torvex.Platform;
 using Torvex.Platform.Audio;
@@ -6,71 +5,88 @@ using Torvex.Platform.Audio;
 namespace Torvex.Desktop.Devices;
 
 /// <summary>
-/// Plays the scene's audio sources through a fixed set of raylib streams, mixing pitch and play position
-/// ourselves from the clips' samples (a raylib sound can neither loop nor seek). Everything sits behind
-/// one device check: with no device it does nothing at all.
+/// The audio device: one stereo raylib stream fed with what the audio system mixed each frame. The mix is
+/// kept in a short queue and handed over a buffer at a time when the device has played one, so sound lags
+/// the picture by a few hundredths of a second. Everything sits behind one device check: with no device it
+/// does nothing at all and the game mixes nothing.
 /// </summary>
-internal sealed unsafe class RaylibAudioOutput : IDisposable
+internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
-    private const int VoiceCount = 24;
-    private const int FramesPerBuffer = 1024;
-    private const int StreamRate = ClipSynthesizer.SampleRate;
+    private const int FramesPerBuffer = 512;
 
-    private readonly Voice[] _voices = new Voice[VoiceCount];
-    private readonly float[] _buffer = new float[FramesPerBuffer];
+    // More than this waiting (a stall, a slow frame) is dropped from the front, so the lag stays short.
+    private const int MaxQueuedFrames = FramesPerBuffer * 6;
+
+    private readonly float[] _queue = new float[MaxQueuedFrames * 2];
+    private readonly float[] _buffer = new float[FramesPerBuffer * 2];
     private readonly bool _ready;
+    private readonly AudioStream _stream;
+    private int _queueStart;
+    private int _queuedFrames;
+    private bool _playing;
 
     public RaylibAudioOutput(Engine engine)
     {
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
-        engine.GetSystem<AudioSystem>().DeviceReady = _ready;
+        var audio = engine.GetSystem<AudioSystem>();
+        audio.DeviceReady = _ready;
         if (!_ready)
         {
             engine.Log.Info("No audio device: the game runs silent.");
             return;
         }
         Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
-        for (int i = 0; i < VoiceCount; i++)
-        {
-            _voices[i] = new Voice(Raylib.LoadAudioStream(StreamRate, 32, 1));
-        }
+        _stream = Raylib.LoadAudioStream(AudioSystem.OutputRate, 32, 2);
+        audio.Sink = this;
     }
 
     public bool IsReady => _ready;
 
-    /// <summary>Matches voices to playing sources and tops up their streams; once per frame.</summary>
-    public void Update(AudioSystem audio)
+    /// <summary>Takes a frame's mix from the audio system.</summary>
+    public void Write(ReadOnlySpan<float> stereoFrames)
+    {
+        int frames = stereoFrames.Length / 2;
+        for (int i = 0; i < frames; i++)
+        {
+            if (_queuedFrames == MaxQueuedFrames)
+            {
+                _queueStart = (_queueStart + 1) % MaxQueuedFrames;
+                _queuedFrames--;
+            }
+            int at = (_queueStart + _queuedFrames) % MaxQueuedFrames;
+            _queue[2 * at] = stereoFrames[2 * i];
+            _queue[2 * at + 1] = stereoFrames[2 * i + 1];
+            _queuedFrames++;
+        }
+    }
+
+    /// <summary>Hands the device every whole buffer it has room for; once per frame, after the engine's frame.</summary>
+    public void Update()
     {
         if (!_ready)
         {
             return;
         }
-        var (listener, right) = audio.Listener;
-        for (int v = 0; v < VoiceCount; v++)
+        while (_queuedFrames >= FramesPerBuffer && Raylib.IsAudioStreamProcessed(_stream))
         {
-            var voice = _voices[v];
-            if (voice.Source is { } owner && (!owner.IsPlaying || !owner.Exists || owner.Clip is null))
+            for (int i = 0; i < FramesPerBuffer; i++)
             {
-                Release(voice);
+                int at = (_queueStart + i) % MaxQueuedFrames;
+                _buffer[2 * i] = _queue[2 * at];
+                _buffer[2 * i + 1] = _queue[2 * at + 1];
+            }
+            _queueStart = (_queueStart + FramesPerBuffer) % MaxQueuedFrames;
+            _queuedFrames -= FramesPerBuffer;
+            fixed (float* data = _buffer)
+            {
+                Raylib.UpdateAudioStream(_stream, data, FramesPerBuffer);
             }
         }
-        var sources = audio.Sources;
-        for (int i = 0; i < sources.Count; i++)
+        if (!_playing && !Raylib.IsAudioStreamProcessed(_stream))
         {
-            var source = sources[i];
-            if (source.IsPlaying && source.Clip is not null && FindVoice(source) is null)
-            {
-                Claim(source);
-            }
-        }
-        for (int v = 0; v < VoiceCount; v++)
-        {
-            var voice = _voices[v];
-            if (voice.Source is { } source)
-            {
-                Feed(voice, source, audio, listener, right);
-            }
+            Raylib.PlayAudioStream(_stream);
+            _playing = true;
         }
     }
 
@@ -80,109 +96,7 @@ internal sealed unsafe class RaylibAudioOutput : IDisposable
         {
             return;
         }
-        foreach (var voice in _voices)
-        {
-            Raylib.UnloadAudioStream(voice.Stream);
-        }
+        Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
-    }
-
-    private Voice? FindVoice(AudioSource source)
-    {
-        for (int v = 0; v < VoiceCount; v++)
-        {
-            if (_voices[v].Source == source)
-            {
-                return _voices[v];
-            }
-        }
-        return null;
-    }
-
-    private void Claim(AudioSource source)
-    {
-        for (int v = 0; v < VoiceCount; v++)
-        {
-            var voice = _voices[v];
-            if (voice.Source is null)
-            {
-                voice.Source = source;
-                voice.Version = source.PlayVersion - 1;
-                return;
-            }
-        }
-    }
-
-    private static void Release(Voice voice)
-    {
-        Raylib.StopAudioStream(voice.Stream);
-        voice.Source = null;
-        voice.Started = false;
-    }
-
-    private void Feed(Voice voice, AudioSource source, AudioSystem audio, Vector3 listener, Vector3 right)
-    {
-        var clip = source.Clip!;
-        if (voice.Version != source.PlayVersion)
-        {
-            voice.Version = source.PlayVersion;
-            voice.Cursor = source.Time * clip.SampleRate;
-        }
-        float gain = audio.OutputGain(source);
-        Raylib.SetAudioStreamVolume(voice.Stream, gain);
-        var toSource = source.Transform.Position - listener;
-        float side = toSource.LengthSquared() > 1e-6f ? Vector3.Dot(Vector3.Normalize(toSource), right) * source.SpatialBlend : 0f;
-        Raylib.SetAudioStreamPan(voice.Stream, Math.Clamp(0.5f - 0.4f * side, 0f, 1f));
-        // Both halves of the stream want filling at the start; afterwards one half at a time.
-        for (int fill = 0; fill < 2 && (!voice.Started || Raylib.IsAudioStreamProcessed(voice.Stream)); fill++)
-        {
-            Mix(clip, source, ref voice.Cursor);
-            fixed (float* data = _buffer)
-            {
-                Raylib.UpdateAudioStream(voice.Stream, data, FramesPerBuffer);
-            }
-            if (!voice.Started)
-            {
-                Raylib.PlayAudioStream(voice.Stream);
-                voice.Started = true;
-            }
-        }
-    }
-
-    private void Mix(AudioClip clip, AudioSource source, ref double cursor)
-    {
-        var samples = clip.Samples;
-        int length = samples.Length;
-        double step = Math.Max(0f, source.Pitch) * clip.SampleRate / (double)StreamRate;
-        for (int i = 0; i < FramesPerBuffer; i++)
-        {
-            if (cursor >= length)
-            {
-                if (!source.Loop || length == 0)
-                {
-                    _buffer[i] = 0f;
-                    continue;
-                }
-                cursor %= length;
-            }
-            int at = (int)cursor;
-            float frac = (float)(cursor - at);
-            int next = at + 1 < length ? at + 1 : (source.Loop ? 0 : at);
-            _buffer[i] = samples[at] + (samples[next] - samples[at]) * frac;
-            cursor += step;
-        }
-    }
-
-    private sealed class Voice(AudioStream stream)
-    {
-        public AudioStream Stream { get; } = stream;
-
-        public AudioSource? Source { get; set; }
-
-        public int Version;
-
-        public double Cursor;
-
-        public bool Started { get; set; }
     }
 }

@@ -4,10 +4,10 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Platform.Audio;
 
 /// <summary>
-/// Plays a clip from its object's place. The play position advances with real time times the pitch,
-/// headless or not; a clip that does not loop stops at its end. Loudness falls off with the distance to
-/// the listener (the main camera) from <see cref="MinDistance"/> and is silent past <see cref="MaxDistance"/>.
-/// Disabling the source stops it.
+/// Plays a clip from its object's place. The play position advances with real time times the pitch (and
+/// the Doppler shift), headless or not; a clip that does not loop stops at its end. Loudness falls off with
+/// the distance to the listener (the main camera) from <see cref="MinDistance"/> and is silent past
+/// <see cref="MaxDistance"/>; the sound is panned by where its object shows on screen. Disabling the source stops it.
 /// </summary>
 public sealed class AudioSource : Component, IEnableHandler, IStartHandler
 {
@@ -19,21 +19,32 @@ public sealed class AudioSource : Component, IEnableHandler, IStartHandler
     public float MinDistance = 1f;
     public float MaxDistance = 500f;
 
-    /// <summary>Which of the player's volumes scales this source.</summary>
-    public AudioCategory Category = AudioCategory.Effects;
-
-    /// <summary>How much the pitch shifts with the speed between source and listener; 0 for none.</summary>
+    /// <summary>
+    /// How much the pitch shifts with the speed between source and listener: 1 for the real shift of sound
+    /// in air, 0 for none. Only placed sounds (<see cref="SpatialBlend"/> above 0) shift.
+    /// </summary>
     public float DopplerLevel = 1f;
 
     /// <summary>0: heard the same everywhere; 1: placed in the world.</summary>
     public float SpatialBlend = 1f;
 
+    /// <summary>Which of the player's volumes scales this source.</summary>
+    public AudioCategory Category = AudioCategory.Effects;
+
+    /// <summary>Whether it keeps its voice when more sounds play than there are voices.</summary>
+    public SoundPriority Priority = SoundPriority.Normal;
+
     private float _time;
 
-    public bool IsPlaying { get; private set; }
+    // The audio system's working state for this source, from one frame to the next.
+    internal float Gain;
+    internal bool Audible;
+    internal MixedGain Mixed;
+    internal float DopplerPitch = 1f;
+    internal Vector3 LastPosition;
+    internal bool LastPositionKnown;
 
-    /// <summary>Rises at every play, stop or seek, so the audio device knows to start over from <see cref="Time"/>.</summary>
-    public int PlayVersion { get; private set; }
+    public bool IsPlaying { get; private set; }
 
     /// <summary>Play position in seconds, from 0 to the clip's length.</summary>
     public float Time
@@ -43,10 +54,13 @@ public sealed class AudioSource : Component, IEnableHandler, IStartHandler
         {
             float length = Clip?.Length ?? 0f;
             _time = length > 0f && float.IsFinite(value) ? Math.Clamp(value, 0f, length) : 0f;
-            PlayVersion++;
         }
     }
 
+    /// <summary>The pitch it plays at now: <see cref="Pitch"/> times the Doppler shift.</summary>
+    public float EffectivePitch => Math.Max(0f, Pitch) * DopplerPitch;
+
+    /// <summary>Starts playing from the play position (from the start once a clip has played to its end).</summary>
     public void Play()
     {
         if (Clip is null)
@@ -57,19 +71,24 @@ public sealed class AudioSource : Component, IEnableHandler, IStartHandler
         {
             _time = 0f;
         }
+        bool wasPlaying = IsPlaying;
         IsPlaying = true;
-        PlayVersion++;
-        Engine.GetSystem<AudioSystem>().Track(this);
+        var audio = Engine.GetSystem<AudioSystem>();
+        audio.Track(this);
+        if (!wasPlaying)
+        {
+            audio.Started(this);
+        }
     }
 
+    /// <summary>Stops and keeps the play position, so the next <see cref="Play"/> carries on from it.</summary>
+    public void Pause() => IsPlaying = false;
+
+    /// <summary>Stops and goes back to the start.</summary>
     public void Stop()
     {
-        if (IsPlaying)
-        {
-            IsPlaying = false;
-            _time = 0f;
-            PlayVersion++;
-        }
+        IsPlaying = false;
+        _time = 0f;
     }
 
     /// <summary>The loudness factor for a listener at <paramref name="listener"/>, 0 to 1, before <see cref="Volume"/>.</summary>
@@ -108,7 +127,7 @@ public sealed class AudioSource : Component, IEnableHandler, IStartHandler
             return;
         }
         float length = Clip.Length;
-        _time += seconds * Math.Max(0f, Pitch);
+        _time += seconds * EffectivePitch;
         if (_time < length)
         {
             return;

@@ -21,11 +21,12 @@ public static class WindowRunner
             Console.Error.WriteLine($"Cannot open a window: {reason}.");
             return 3;
         }
+        using var stop = new StopRequest();
         using var engine = GameEngineFactory.Create(options);
-        return Run(engine, options);
+        return Run(engine, options, stop);
     }
 
-    public static int Run(Engine engine, LaunchOptions options)
+    public static int Run(Engine engine, LaunchOptions options, StopRequest stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -35,6 +36,9 @@ public static class WindowRunner
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Torvex");
+        var icon = GameIcon.Paint(64);
+        Raylib.SetWindowIcon(icon);
+        Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(320, 180);
         if (options.Fullscreen)
@@ -43,7 +47,7 @@ public static class WindowRunner
         }
         try
         {
-            return RunOpenWindow(engine, options);
+            return RunOpenWindow(engine, options, stop);
         }
         finally
         {
@@ -51,7 +55,7 @@ public static class WindowRunner
         }
     }
 
-    private static int RunOpenWindow(Engine engine, LaunchOptions options)
+    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop)
     {
         var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine);
@@ -62,7 +66,7 @@ public static class WindowRunner
         {
             engine.Log.Error("This graphics driver cannot draw the shadow map: shadows are off.");
         }
-        if (!HeadlessRunner.OpenFirstScene(engine, options.Scene))
+        if (!HeadlessRunner.OpenFirstScene(engine, options.Scene) || !HeadlessRunner.SeatBots(engine, options))
         {
             return 2;
         }
@@ -74,7 +78,7 @@ public static class WindowRunner
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
         int appliedFrameRate = int.MinValue;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !stop.Requested)
         {
             // Frame statistics measure what a frame costs, so they run uncapped.
             int frameRate = stats is null ? Math.Max(0, engine.TargetFrameRate) : 0;
@@ -107,6 +111,7 @@ public static class WindowRunner
                 break;
             }
         }
+        HeadlessRunner.LogStop(engine, stop);
         if (stats is not null)
         {
             Console.WriteLine(stats.Report());

@@ -31,6 +31,8 @@ public sealed class GameTest : IDisposable
         Clock = new SimulatedClock(Engine);
         Input = new ManualInputSource();
         Engine.GetSystem<InputSystem>().Source = Input;
+        // A test seats exactly the players it joins; the bot tests switch the filling of free seats back on.
+        Engine.Settings.SetInt(Torvex.Game.bots.BotKeys.Fill, 0);
     }
 
     public Engine Engine { get; }
@@ -47,6 +49,9 @@ public sealed class GameTest : IDisposable
     public IEnumerable<string> Errors => LinesSoFar().Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
 
     public IEnumerable<string> Infos => LinesSoFar().Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+
+    /// <summary>The lines that reach the log file only.</summary>
+    public IEnumerable<string> Traces => LinesSoFar().Where(l => l.Level == LogLevel.Debug).Select(l => l.Message);
 
     public List<LogEntry> LinesSoFar()
     {

@@ -115,6 +115,10 @@ public sealed class AudioSystem : EngineSystem
         return true;
     }
 
+    /// <summary>Plays one of the <see cref="InterfaceClips"/> in the middle, as an effect that bumps and crackles cannot push out.</summary>
+    public bool PlayInterface(string clipName, float volume) =>
+        PlayOneShot(FindClip(clipName), AudioCategory.Effects, volume, priority: SoundPriority.High);
+
     /// <summary>Whether <paramref name="clip"/> holds a voice now, as a one-shot or an audible source.</summary>
     public bool IsSounding(AudioClip clip)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Audio;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
@@ -138,7 +139,13 @@ public sealed class InputSystem : EngineSystem
         data.Position = position;
         var interfaceSystem = Engine.GetSystem<InterfaceSystem>();
         var under = interfaceSystem.HitTest(position)?.Object;
+        var before = state.Hovered;
         Hover(state, under);
+        // A pointer moving onto a button ticks; a finger landing on one is a tap, heard as its click.
+        if (!down && ClickableOwner(under) is { } button && button != ClickableOwner(before))
+        {
+            Engine.GetSystem<AudioSystem>().PlayInterface(InterfaceClips.Hover, InterfaceClips.HoverVolume);
+        }
 
         bool wasDown = data.IsPressed;
         if (down && !wasDown)
@@ -190,6 +197,9 @@ public sealed class InputSystem : EngineSystem
         }
         data.PressedObject = null;
     }
+
+    private static SceneObject? ClickableOwner(SceneObject? obj) =>
+        PointerRouter.HandlerOwner<IPointerClickHandler>(obj) ?? PointerRouter.HandlerOwner<ITapHandler>(obj);
 
     private static void Hover(PointerState state, SceneObject? under)
     {

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Torvex.Platform.Audio.Music;
 
 namespace Torvex.Platform.Audio;
@@ -41,22 +42,18 @@ public sealed class AudioLibrary
         [MusicPatterns.Match.Name] = () => MusicSynthesizer.Render(MusicPatterns.Match),
     };
 
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+    // A clip comes out the same in every engine and is never written once made, so the process makes each
+    // one once: a second engine (a reload, the next test) finds the music already there.
+    private static readonly ConcurrentDictionary<string, Lazy<AudioClip>> Made = new(StringComparer.Ordinal);
 
     public static IEnumerable<string> Names => Makers.Keys;
 
     public AudioClip? Find(string name)
     {
-        if (_clips.TryGetValue(name, out var clip))
-        {
-            return clip;
-        }
         if (!Makers.TryGetValue(name, out var make))
         {
             return null;
         }
-        clip = new AudioClip(name, ClipSynthesizer.SampleRate, make());
-        _clips[name] = clip;
-        return clip;
+        return Made.GetOrAdd(name, key => new Lazy<AudioClip>(() => new AudioClip(key, ClipSynthesizer.SampleRate, make()))).Value;
     }
 }

@@ -111,7 +111,7 @@ public sealed class AudioSystem : EngineSystem
         shot.Started = Engine.Clock.FrameCount;
         shot.Mixed = default;
         _shots.Add(shot);
-        Record(clip, category, shot.Volume * CategoryGain(category));
+        Record(clip, category, shot.Volume * CategoryGain(category), shot.Pitch);
         return true;
     }
 
@@ -175,7 +175,7 @@ public sealed class AudioSystem : EngineSystem
     {
         if (source.Clip is { } clip)
         {
-            Record(clip, source.Category, OutputGain(source));
+            Record(clip, source.Category, OutputGain(source), source.EffectivePitch);
         }
     }
 
@@ -212,8 +212,8 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void BeforeSceneUnload() => _sources.Clear();
 
-    private void Record(AudioClip clip, AudioCategory category, float volume) =>
-        Played.Add(new PlayedSound(clip.Name, category, volume, Engine.Clock.UnscaledTime, Engine.Clock.FrameCount));
+    private void Record(AudioClip clip, AudioCategory category, float volume, float pitch) =>
+        Played.Add(new PlayedSound(clip.Name, category, volume, pitch, Engine.Clock.UnscaledTime, Engine.Clock.FrameCount));
 
     // Makes room for a sound of this priority by taking the voice of the weakest lower one.
     private bool FreeVoiceFor(SoundPriority priority)

@@ -15,6 +15,9 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly Dictionary<string, KeyboardKey> _keys = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GamepadButton> _buttons = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GamepadAxis> _axes = new(StringComparer.Ordinal);
+    private readonly Dictionary<KeyboardKey, string> _keyNames = [];
+    private readonly List<KeyboardKey> _heldKeys = [];
+    private readonly List<KeyEvent> _keyEvents = [];
     private PointerSample _mouse;
     private int _pointerCount;
 
@@ -22,9 +25,10 @@ internal sealed class RaylibInputSource : IInputSource
 
     public int PointerCount => _pointerCount;
 
-    /// <summary>Reads the mouse once per frame, before the engine's input phase.</summary>
+    /// <summary>Reads the mouse and the key changes once per frame, before the engine's input phase.</summary>
     public void Sample()
     {
+        SampleKeys();
         var window = Raylib.GetMousePosition();
         bool over = Raylib.IsCursorOnScreen() && _view.Contains(window);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
@@ -35,7 +39,11 @@ internal sealed class RaylibInputSource : IInputSource
 
     public PointerSample GetPointer(int index) => _mouse;
 
-    public bool IsKeyDown(string key) => TryKey(key, out var k) && Raylib.IsKeyDown(k);
+    public void ReadKeyEvents(List<KeyEvent> into)
+    {
+        into.AddRange(_keyEvents);
+        _keyEvents.Clear();
+    }
 
     public bool IsKnownKey(string key) => TryKey(key, out _);
 
@@ -44,6 +52,49 @@ internal sealed class RaylibInputSource : IInputSource
     public bool IsPadButtonDown(int pad, string button) => TryLookup(_buttons, button, out var b) && Raylib.IsGamepadButtonDown(pad, b);
 
     public float GetPadAxis(int pad, string axis) => TryLookup(_axes, axis, out var a) ? Raylib.GetGamepadAxisMovement(pad, a) : 0f;
+
+    /// <summary>
+    /// Keys let go since the last frame, then the keys pressed in it in the order they came. A key pressed and
+    /// let go within the frame is in raylib's press queue but no longer down: it is given as both.
+    /// </summary>
+    private void SampleKeys()
+    {
+        for (int i = _heldKeys.Count - 1; i >= 0; i--)
+        {
+            if (!Raylib.IsKeyDown(_heldKeys[i]))
+            {
+                _keyEvents.Add(new KeyEvent(NameOf(_heldKeys[i]), Down: false));
+                _heldKeys.RemoveAt(i);
+            }
+        }
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (_heldKeys.Contains(key))
+            {
+                continue;
+            }
+            string name = NameOf(key);
+            _keyEvents.Add(new KeyEvent(name, Down: true));
+            if (Raylib.IsKeyDown(key))
+            {
+                _heldKeys.Add(key);
+            }
+            else
+            {
+                _keyEvents.Add(new KeyEvent(name, Down: false));
+            }
+        }
+    }
+
+    private string NameOf(KeyboardKey key)
+    {
+        if (!_keyNames.TryGetValue(key, out var name))
+        {
+            name = key.ToString();
+            _keyNames[key] = name;
+        }
+        return name;
+    }
 
     private bool TryKey(string name, out KeyboardKey key) => TryLookup(_keys, name, out key) && key != KeyboardKey.Null;
 

@@ -47,25 +47,25 @@ public sealed class TankShoot : Component, IEnableHandler, IStartHandler, IFrame
 
     public void OnFrame()
     {
-        var buttons = Engine.GetSystem<VirtualButtons>();
+        var input = Engine.GetSystem<InputSystem>();
         SetSlider(m_MinLaunchForce);
         if (m_CurrentLaunchForce >= m_MaxLaunchForce && !m_Fired)
         {
             m_CurrentLaunchForce = m_MaxLaunchForce;
             Fire();
         }
-        else if (buttons.GetButtonDown(m_FireButton))
+        else if (input.GetButtonDown(m_FireButton))
         {
             m_Fired = false;
             m_CurrentLaunchForce = m_MinLaunchForce;
             PlayClip(m_ChargingClip);
         }
-        else if (buttons.GetButton(m_FireButton) && !m_Fired)
+        else if (input.GetButton(m_FireButton) && !m_Fired)
         {
             m_CurrentLaunchForce += m_ChargeSpeed * Clock.DeltaTime;
             SetSlider(m_CurrentLaunchForce);
         }
-        else if (buttons.GetButtonUp(m_FireButton) && !m_Fired)
+        else if (input.GetButtonUp(m_FireButton) && !m_Fired)
         {
             Fire();
         }

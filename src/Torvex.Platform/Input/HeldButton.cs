@@ -12,7 +12,7 @@ public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleas
     public void OnPointerPress(PointerEventData pointer)
     {
         _fingers++;
-        Buttons.Press(ButtonName);
+        Input.PressNamedButton(ButtonName);
     }
 
     public void OnPointerRelease(PointerEventData pointer)
@@ -20,7 +20,7 @@ public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleas
         if (_fingers > 0)
         {
             _fingers--;
-            Buttons.Release(ButtonName);
+            Input.ReleaseNamedButton(ButtonName);
         }
     }
 
@@ -33,9 +33,9 @@ public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleas
         // A hidden button lets go of what its fingers held.
         for (; _fingers > 0; _fingers--)
         {
-            Buttons.Release(ButtonName);
+            Input.ReleaseNamedButton(ButtonName);
         }
     }
 
-    private VirtualButtons Buttons => Engine.GetSystem<VirtualButtons>();
+    private InputSystem Input => Engine.GetSystem<InputSystem>();
 }

@@ -8,9 +8,12 @@ namespace Torvex.Platform.Input;
 /// <param name="IsDown">The button is held or the finger touches.</param>
 public readonly record struct PointerSample(int Id, Vector2 Position, bool IsDown);
 
+/// <summary>A key that went down or up, in the order the device saw it.</summary>
+public readonly record struct KeyEvent(string Key, bool Down);
+
 /// <summary>
-/// The devices the input system reads each frame: the window's mouse, keyboard and pads, or a test's
-/// hand-made values. Key, pad button and pad axis names are raylib's (<c>A</c>, <c>Left</c>, <c>Space</c>,
+/// The devices the input system reads once a frame: the window's mouse, keyboard and pads, or a test's
+/// hand-made values. Keys arrive as events, so a frame in which no key changed costs nothing to route. Key, pad button and pad axis names are raylib's (<c>A</c>, <c>Left</c>, <c>Space</c>,
 /// <c>RightFaceDown</c>, <c>LeftX</c>).
 /// </summary>
 public interface IInputSource
@@ -19,7 +22,8 @@ public interface IInputSource
 
     PointerSample GetPointer(int index);
 
-    bool IsKeyDown(string key);
+    /// <summary>Appends the key changes since the last call, oldest first.</summary>
+    void ReadKeyEvents(List<KeyEvent> into);
 
     /// <summary>Whether the device knows a key by this name (bindings report the names it does not).</summary>
     bool IsKnownKey(string key);

@@ -6,7 +6,16 @@ namespace Torvex.Platform.Input;
 public sealed record ButtonBinding(IReadOnlyList<string> Keys, string Target);
 
 /// <summary>A pad button, or one direction of a pad stick, that presses a seat's button; "{seat}" in the target is the pad's seat.</summary>
-public sealed record PadBinding(string? Button, string? Axis, float Direction, string Target);
+public sealed record PadBinding(string? Button, string? Axis, float Direction, string Target)
+{
+    public const string SeatMark = "{seat}";
+
+    /// <summary>The pad input it reads: the button's name, or the stick direction ("LeftX-").</summary>
+    public string Input => Button ?? PadState.StickInput(Axis!, Direction);
+
+    /// <summary>The button it presses for the pad of <paramref name="seat"/>; "" for a pad without a seat.</summary>
+    public string TargetFor(string seat) => seat.Length == 0 ? "" : Target.Replace(SeatMark, seat, StringComparison.Ordinal);
+}
 
 /// <summary>A named axis from −1 to 1: keys for each end, and optionally a pad axis.</summary>
 public sealed record AxisBinding(string Name, IReadOnlyList<string> Negative, IReadOnlyList<string> Positive, string? PadAxis, bool InvertPad);

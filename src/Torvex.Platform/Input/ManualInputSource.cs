@@ -7,6 +7,7 @@ public sealed class ManualInputSource : IInputSource
 {
     private readonly List<PointerSample> _pointers = [];
     private readonly HashSet<string> _keys = new(StringComparer.Ordinal);
+    private readonly List<KeyEvent> _keyEvents = [];
     private readonly HashSet<(int Pad, string Button)> _padButtons = [];
     private readonly Dictionary<(int Pad, string Axis), float> _padAxes = [];
     private readonly bool[] _pads = new bool[InputSystem.MaxPads];
@@ -15,7 +16,11 @@ public sealed class ManualInputSource : IInputSource
 
     public PointerSample GetPointer(int index) => _pointers[index];
 
-    public bool IsKeyDown(string key) => _keys.Contains(key);
+    public void ReadKeyEvents(List<KeyEvent> into)
+    {
+        into.AddRange(_keyEvents);
+        _keyEvents.Clear();
+    }
 
     public bool IsKnownKey(string key) => key.Length > 0;
 
@@ -37,13 +42,9 @@ public sealed class ManualInputSource : IInputSource
 
     public void SetKey(string key, bool down)
     {
-        if (down)
+        if (down ? _keys.Add(key) : _keys.Remove(key))
         {
-            _keys.Add(key);
-        }
-        else
-        {
-            _keys.Remove(key);
+            _keyEvents.Add(new KeyEvent(key, down));
         }
     }
 

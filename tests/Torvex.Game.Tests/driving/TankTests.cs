@@ -216,9 +216,9 @@ public sealed class TankTests : IDisposable
     [Fact]
     public void APressAndAReleaseInOneFrame_OnlyStartsACharge_TheNextTapFires()
     {
-        var buttons = _game.Engine.GetSystem<VirtualButtons>();
-        buttons.Press("Fire1");
-        buttons.Release("Fire1");
+        var input = _game.Engine.GetSystem<InputSystem>();
+        input.PressNamedButton("Fire1");
+        input.ReleaseNamedButton("Fire1");
         _game.Frames(1);
         _game.Seconds(1.5);
         Assert.Empty(Shells());

@@ -22,6 +22,24 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void ABotMatch_PlaysToTheEnd_AndTheLogEndsWithItsResult()
+    {
+        var (code, output, _) = RunGame("--headless", "--scene", "Soccer", "--bots", "4", "--seconds", "200", "--seed", "2");
+
+        Assert.Equal(0, code);
+        Assert.Matches("""Match over in "Soccer": final score \d+ - \d+ \(Red - Blue\)""", output.TrimEnd().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void BotsInASceneWithoutSeats_AreRefused()
+    {
+        var (code, _, errors) = RunGame("--headless", "--scene", "Demo", "--bots", "2");
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("\"Demo\" has no seats for bots", errors);
+    }
+
+    [Fact]
     public void AnUnknownScene_IsNamedAndTheRunFails()
     {
         var (code, _, errors) = RunGame("--headless", "--scene", "Nowhere");
@@ -88,6 +106,21 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(code == 0, errors);
         Assert.Contains("Scene \"Demo\" loaded", output);
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+    }
+
+    [Fact]
+    public void TheIconIsWrittenAsA256PixelPng_ForDesktopEntries()
+    {
+        string path = Path.Combine(_data, "an icon.png");
+
+        var (code, _, errors) = RunGame("--write-icon", path);
+
+        Assert.True(code == 0, errors);
+        byte[] png = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // The header chunk's width and height, big-endian, right after the signature and the chunk's length and name.
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 
     private static string VersionInBuildProps()

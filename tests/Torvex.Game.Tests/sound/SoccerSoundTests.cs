@@ -20,7 +20,7 @@ public sealed class SoccerSoundTests : IDisposable
 
     private SoccerModeController Referee => _game.Get<SoccerModeController>("GameManager");
 
-    private AudioSource Music => _game.Find("Hud").GetComponent<AudioSource>()!;
+    private AudioSource Music => _game.Find("Hud/Sound").GetComponent<AudioSource>()!;
 
     private void Start(int seconds)
     {

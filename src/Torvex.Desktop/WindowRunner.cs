@@ -60,7 +60,7 @@ public static class WindowRunner
         using var scene = new SceneDrawer();
         using var audio = new RaylibAudioOutput(engine);
         using var interfaceDrawer = new InterfaceDrawer(engine.Content.Root, engine.Log.Warning);
-        var input = new RaylibInputSource(view);
+        using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!scene.ShadowsAvailable)
         {

@@ -4,6 +4,7 @@ using BenchmarkDotNet.Running;
 using BenchmarkDotNet.Toolchains.InProcess.Emit;
 using Torvex.Bench.Harness;
 using Torvex.Bench.Suites;
+using Torvex.Bench.Window;
 
 // quick [suite...]: every whole-game suite once, briefly, as "name: value unit" lines.
 // micro [BenchmarkDotNet arguments]: the micro-benchmarks under BenchmarkDotNet.
@@ -18,6 +19,10 @@ IBenchmarkSuite[] suites =
 ];
 
 string command = args.Length > 0 ? args[0] : "quick";
+if (command == SideBySide.Command && args.Length is 3 or 4 && int.TryParse(args[2], out int quality))
+{
+    return SideBySide.Run(args[1], quality, args.Length == 4 ? args[3] : null);
+}
 if (command == "micro")
 {
     var config = DefaultConfig.Instance.AddJob(Job.ShortRun.WithToolchain(InProcessEmitToolchain.Instance));

@@ -2,10 +2,7 @@ using Raylib_cs;
 using Torvex.Desktop.Devices;
 using Torvex.Desktop.Drawing;
 using Torvex.Platform;
-using Torvex.Platform.Audio;
 using Torvex.Platform.Input;
-using Torvex.Platform.Interface;
-using Torvex.Platform.Rendering;
 
 namespace Torvex.Desktop;
 
@@ -56,13 +53,12 @@ public static class WindowRunner
 
     private static int RunOpenWindow(Engine engine, LaunchOptions options)
     {
-        using var view = new LetterboxView();
-        using var scene = new SceneDrawer();
+        var view = new LetterboxView();
+        using var drawer = new FrameDrawer(engine);
         using var audio = new RaylibAudioOutput(engine);
-        using var interfaceDrawer = new InterfaceDrawer(engine.Content.Root, engine.Log.Warning);
         using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
-        if (!scene.ShadowsAvailable)
+        if (!drawer.ShadowsAvailable)
         {
             engine.Log.Error("This graphics driver cannot draw the shadow map: shadows are off.");
         }
@@ -74,8 +70,6 @@ public static class WindowRunner
         {
             engine.QualityLevel = quality;
         }
-        var interfaceSystem = engine.GetSystem<InterfaceSystem>();
-        var rendering = engine.GetSystem<RenderingSystem>();
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
         int appliedFrameRate = int.MinValue;
@@ -92,23 +86,13 @@ public static class WindowRunner
             // The first frame's time is that of opening the window; later ones are capped so a stall does not fling the cars.
             float seconds = frame == 0 ? 1f / 60f : Math.Min(Raylib.GetFrameTime(), 0.25f);
             stats?.Begin();
-            view.Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-            interfaceSystem.ViewWidth = view.Width;
-            interfaceSystem.ViewHeight = view.Height;
+            FrameDrawer.Fit(engine, view);
             input.Sample();
             engine.RunFrame(seconds);
             audio.Update();
 
-            var camera = ViewCamera.From(rendering.MainCamera, view.Width, view.Height);
             Raylib.BeginDrawing();
-            scene.DrawShadows(engine, camera);
-            Raylib.BeginTextureMode(view.Target);
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            scene.DrawScene(engine, camera, view.Width, view.Height);
-            interfaceDrawer.Draw(engine, view.Width, view.Height);
-            Raylib.EndTextureMode();
-            Raylib.ClearBackground(Raylib_cs.Color.Black);
-            view.Present();
+            drawer.Draw(engine, view);
             frame++;
             if (options.ScreenshotPath is { } path && frame >= lastFrame)
             {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Torvex.Bench.Harness;
+using Torvex.Bench.Window;
 
 namespace Torvex.Bench.Suites;
 
@@ -13,6 +14,8 @@ namespace Torvex.Bench.Suites;
 public sealed class RenderSuite : IBenchmarkSuite
 {
     private const int Frames = 400;
+
+    private static readonly string[] ComparedScenes = ["Soccer", "Training"];
 
     public string Name => "render";
 
@@ -34,6 +37,13 @@ public sealed class RenderSuite : IBenchmarkSuite
             report.Add("render.frame_no_shadows", plain.Milliseconds, "ms");
             report.Add("render.frame_empty", empty.Milliseconds, "ms");
             report.Add("render.alloc_per_frame", shadows.BytesPerFrame, "B");
+            foreach (string scene in ComparedScenes)
+            {
+                for (int quality = 0; quality <= 1; quality++)
+                {
+                    Compare(report, scene, quality);
+                }
+            }
         }
         catch (Exception e) when (e is InvalidOperationException or TimeoutException)
         {
@@ -48,12 +58,37 @@ public sealed class RenderSuite : IBenchmarkSuite
     private static (double Milliseconds, double BytesPerFrame) RunWindow(string folder, string content, string scene, string quality)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        var start = new ProcessStartInfo("dotnet", ["exec", game, "--content", content, "--data", Path.Combine(folder, "data"), "--scene", scene,
-            "--quality", quality, "--no-vsync", "--frame-stats", "--exit-after", Frames.ToString(CultureInfo.InvariantCulture)])
+        string output = RunChild(new ProcessStartInfo("dotnet", ["exec", game, "--content", content, "--data", Path.Combine(folder, "data"), "--scene", scene,
+            "--quality", quality, "--no-vsync", "--frame-stats", "--exit-after", Frames.ToString(CultureInfo.InvariantCulture)]), scene);
+        double? milliseconds = Figure(output, "frame_median_ms");
+        double? bytes = Figure(output, "alloc_per_frame_bytes");
+        if (milliseconds is null || bytes is null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
+            throw new InvalidOperationException($"the {scene} window printed no frame figures");
+        }
+        return (milliseconds.Value, bytes.Value);
+    }
+
+    /// <summary>The game's frame against the plain loop's, in a child process of the bench that draws both in turn.</summary>
+    private static void Compare(FigureReport report, string scene, int quality)
+    {
+        string bench = Path.Combine(AppContext.BaseDirectory, "Torvex.Bench.dll");
+        var output = RunChild(new ProcessStartInfo("dotnet", ["exec", bench, SideBySide.Command, scene, quality.ToString(CultureInfo.InvariantCulture)]), scene);
+        foreach (string line in output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            int colon = line.IndexOf(": ", StringComparison.Ordinal);
+            var parts = colon > 0 ? line[(colon + 2)..].Split(' ') : [];
+            if (parts.Length == 2 && double.TryParse(parts[0], NumberStyles.Float, CultureInfo.InvariantCulture, out double value))
+            {
+                report.Add(line[..colon], value, parts[1]);
+            }
+        }
+    }
+
+    private static string RunChild(ProcessStartInfo start, string scene)
+    {
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
         using var process = Process.Start(start) ?? throw new InvalidOperationException("the game did not start");
         var errors = process.StandardError.ReadToEndAsync();
         string output = process.StandardOutput.ReadToEnd();
@@ -62,13 +97,11 @@ public sealed class RenderSuite : IBenchmarkSuite
             process.Kill(entireProcessTree: true);
             throw new TimeoutException($"the {scene} window did not finish");
         }
-        double? milliseconds = Figure(output, "frame_median_ms");
-        double? bytes = Figure(output, "alloc_per_frame_bytes");
-        if (process.ExitCode != 0 || milliseconds is null || bytes is null)
+        if (process.ExitCode != 0)
         {
             throw new InvalidOperationException($"the {scene} window failed (exit {process.ExitCode}): {errors.Result.Trim()}");
         }
-        return (milliseconds.Value, bytes.Value);
+        return output;
     }
 
     private static double? Figure(string output, string name)

@@ -28,9 +28,12 @@ internal sealed class InterfaceDrawer : IDisposable
 
     public void Draw(Engine engine, int width, int height)
     {
-        _minSize = MinCapHeight * height / ReferenceViewHeight / _text.CapHeightRatio;
+        // One pixel more than the floor, for the soft edges of the letters.
+        _minSize = (MinCapHeight + 1f) * height / ReferenceViewHeight / _text.CapHeightRatio;
         var interfaceSystem = engine.GetSystem<InterfaceSystem>();
-        DrawWorldTexts(interfaceSystem, engine.GetSystem<RenderingSystem>().MainCamera, width, height);
+        var camera = engine.GetSystem<RenderingSystem>().MainCamera;
+        DrawWorldTexts(interfaceSystem, camera, width, height);
+        DrawMarkers(interfaceSystem, camera, width, height);
         interfaceSystem.CollectElements(_elements);
         for (int i = 0; i < _elements.Count; i++)
         {
@@ -70,6 +73,40 @@ internal sealed class InterfaceDrawer : IDisposable
             _text.DrawInBox(text.Text, boxX, boxY, size.X, size.Y, pixels, Mirror.ToRaylib(text.Color), TextAlignment.MiddleCenter, text.Shadow);
         }
     }
+
+    private void DrawMarkers(InterfaceSystem interfaceSystem, Camera? camera, int width, int height)
+    {
+        if (camera is null)
+        {
+            return;
+        }
+        var markers = interfaceSystem.Markers;
+        var viewSize = new Vector2(width, height);
+        for (int i = 0; i < markers.Count; i++)
+        {
+            var marker = markers[i];
+            if (!MarkerLayout.TryPlace(marker, camera, viewSize, interfaceSystem.MarkerKeepClears, out var placement))
+            {
+                continue;
+            }
+            var box = new Rectangle(placement.Box.X, height - placement.Box.Y - placement.Box.Height, placement.Box.Width, placement.Box.Height);
+            float tipHeight = box.Height * MarkerLayout.TipShare;
+            var face = Mirror.ToRaylib(marker.Color);
+            var edge = new RColor((byte)12, (byte)14, (byte)20, (byte)200);
+            float border = Math.Max(2f, box.Height * 0.07f);
+            var middle = box.X + box.Width * 0.5f;
+            var bottom = box.Y + box.Height;
+            // A dark rim keeps the badge readable over pale and dark ground alike.
+            Raylib.DrawTriangle(new Vector2(middle + tipHeight + border, bottom), new Vector2(middle - tipHeight - border, bottom), new Vector2(middle, bottom + tipHeight + border * 1.5f), edge);
+            Raylib.DrawRectangleRounded(new Rectangle(box.X - border, box.Y - border, box.Width + 2 * border, box.Height + 2 * border), 0.45f, 8, edge);
+            Raylib.DrawTriangle(new Vector2(middle + tipHeight, bottom - 1f), new Vector2(middle - tipHeight, bottom - 1f), new Vector2(middle, bottom + tipHeight), face);
+            Raylib.DrawRectangleRounded(box, 0.45f, 8, face);
+            var ink = Luminance(marker.Color) > 0.55f ? new RColor((byte)20, (byte)20, (byte)26, (byte)255) : RColor.White;
+            _text.DrawInBox(marker.Text, box.X, box.Y, box.Width, box.Height, Readable(box.Height * 0.62f), ink, TextAlignment.MiddleCenter, shadow: false);
+        }
+    }
+
+    private static float Luminance(Torvex.Platform.Rendering.Color c) => 0.2126f * c.R + 0.7152f * c.G + 0.0722f * c.B;
 
     private void DrawElement(InterfaceSystem interfaceSystem, InterfaceElement element, int height)
     {

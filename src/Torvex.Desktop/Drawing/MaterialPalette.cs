@@ -105,9 +105,10 @@ internal sealed unsafe class MaterialPalette : IDisposable
                 }
             }
         }
+        // Mipmaps made on the CPU, as the particle disc's are: the driver's mipmap generation is slow to start.
+        Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;

@@ -12,9 +12,10 @@ internal sealed class ParticleDrawer : IDisposable
     public ParticleDrawer()
     {
         var image = SoftDisc(64);
+        // Mipmaps made on the CPU: the driver's own mipmap generation can cost a tenth of a second at start-up.
+        Raylib.ImageMipmaps(ref image);
         _disc = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.GenTextureMipmaps(ref _disc);
         Raylib.SetTextureFilter(_disc, TextureFilter.Trilinear);
     }
 

@@ -27,7 +27,7 @@ internal sealed class SceneDrawer : IDisposable
 
     public bool ShadowsAvailable => _shadowMap.IsComplete;
 
-    /// <summary>The depth pass; call it outside any render texture, before <see cref="DrawScene"/>.</summary>
+    /// <summary>The depth pass; call it before the view begins and before <see cref="DrawScene"/>.</summary>
     public void DrawShadows(Engine engine, in ViewCamera view)
     {
         var rendering = engine.GetSystem<RenderingSystem>();
@@ -57,7 +57,7 @@ internal sealed class SceneDrawer : IDisposable
         _shadowMap.End();
     }
 
-    /// <summary>The sky, the lit renderers and the particles, into the current target.</summary>
+    /// <summary>The sky, the lit renderers and the particles, into the view.</summary>
     public void DrawScene(Engine engine, in ViewCamera view, int width, int height)
     {
         var rendering = engine.GetSystem<RenderingSystem>();

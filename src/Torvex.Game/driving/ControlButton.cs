@@ -5,6 +5,7 @@ using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
 using Torvex.Platform.Timing;
+using Torvex.Platform.Content;
 
 namespace Torvex.Game.driving;
 
@@ -22,6 +23,7 @@ public sealed class ControlButton : Component, IStartHandler, IPointerPressHandl
 
     public SceneObject[] voitures = [];
     public SceneObject? voiture;
+    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
     public string tagCar = "";
     public bool left;
     public bool right;

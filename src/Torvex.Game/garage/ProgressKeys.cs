@@ -8,4 +8,7 @@ public static class ProgressKeys
     public const string HasRated = "hasRated";
     public const string Experience = "exp";
     public const string Shadows = "shadowBool";
+
+    /// <summary>The scene of the mode last played from the menu, which the menu opens on.</summary>
+    public const string LastModePlayed = "menu_last_mode";
 }

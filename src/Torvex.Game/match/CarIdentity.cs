@@ -1,10 +1,12 @@
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Game.match;
 
 /// <summary>A car's identity card: its seat, its fire-mode role and its team's body colour code.</summary>
 public sealed class CarIdentity : Component
 {
+    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
     public string joueur = "";
     public string gameState = "";
     public string couleurCarrosserie = "";

@@ -1,4 +1,5 @@
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Game.match;
 
@@ -8,6 +9,7 @@ public sealed class LoadRestart : Component, IStartHandler
     public int currentScene;
     public bool restart = true;
     public bool load;
+    [SceneName]
     public string sceneName1 = "";
 
     public void OnStart() => currentScene = Scene.BuildIndex;

@@ -51,7 +51,7 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
         {
             return;
         }
-        Log(PassTrace);
+        Trace(PassTrace);
         otherGO = other;
         BecomeMouse();
     }
@@ -61,7 +61,7 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
 
     public void BecomeMouse()
     {
-        Log(BecomeMouseTrace);
+        Trace(BecomeMouseTrace);
         FireRules.SetRole(Object, SeatCodes.Mouse);
         StopRoutine(co);
         feuParticules?.Stop();
@@ -80,7 +80,7 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
 
     public IEnumerator Decompte()
     {
-        Log(CountdownTrace);
+        Trace(CountdownTrace);
         feuParticules?.Play();
         yield return Countdown;
         var carbon = Engine.GetSystem<RenderingSystem>().FindMaterial(FireRules.CarbonMaterial);

@@ -110,9 +110,9 @@ public sealed class SoccerModeController : Component
 
     public IEnumerator RMWait()
     {
-        Log("1");
+        Trace("1");
         yield return ResumeSeconds;
-        Log("2");
+        Trace("2");
         CreateBall();
         chronoPaused = false;
     }

@@ -36,7 +36,19 @@ public sealed class IntroManagement : Component, ICreatedHandler
             return;
         }
         StartRoutine(LoadScene());
-        LogError(error.Report());
+        // A back-end that is simply not there is no fault of the game: one warning, and the game plays offline.
+        if (!error.IsUnanswered)
+        {
+            LogError(error.Report());
+        }
+        else if (error.AlreadyReported)
+        {
+            Trace(error.Report());
+        }
+        else
+        {
+            LogWarning(error.Report() + "; the game plays offline.");
+        }
     }
 
     public IEnumerator LoadScene()

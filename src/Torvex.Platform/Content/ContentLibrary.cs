@@ -222,12 +222,20 @@ public sealed class ContentLibrary
         }
         catch (JsonException e)
         {
-            throw new ContentException(file, null, null, $"not valid JSON (line {e.LineNumber + 1}): {e.Message}");
+            throw new ContentException(file, null, null, $"not valid JSON at line {e.LineNumber + 1}, column {e.BytePositionInLine + 1}: {WithoutPosition(e.Message)}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ContentException(file, null, null, $"cannot be read: {e.Message}");
         }
+    }
+
+    // The reader's message ends with its own zero-based "LineNumber: n | BytePositionInLine: m."; the
+    // author is told the position once, counted from one like an editor does.
+    private static string WithoutPosition(string message)
+    {
+        int at = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return at < 0 ? message : message[..at];
     }
 
     /// <summary>A name that stays a name: no folders, no wildcards, nothing outside the content folder.</summary>

@@ -40,13 +40,17 @@ internal static class FieldBinder
         var field = type.GetField(member, BindingFlags.Public | BindingFlags.Instance);
         if (field is not null && !field.IsInitOnly)
         {
-            field.SetValue(target, Convert(field.FieldType, value, resolver));
+            var converted = Convert(field.FieldType, value, resolver);
+            ContentChecks.CheckValue(field, converted);
+            field.SetValue(target, converted);
             return;
         }
         var property = type.GetProperty(member, BindingFlags.Public | BindingFlags.Instance);
         if (property is { CanWrite: true } && property.SetMethod!.IsPublic && property.GetIndexParameters().Length == 0)
         {
-            property.SetValue(target, Convert(property.PropertyType, value, resolver));
+            var converted = Convert(property.PropertyType, value, resolver);
+            ContentChecks.CheckValue(property, converted);
+            property.SetValue(target, converted);
             return;
         }
         throw new BindException($"{type.Name} has no public field named {member}");

@@ -167,6 +167,20 @@ internal sealed class ObjectBuilder(ContentLibrary library, Scene scene)
                     throw new ContentException(file, where, $"{component.GetType().Name}.{field}", e.Message);
                 }
             }
+            // Names used only during play are checked once every value of the file is in place.
+            Component? checkedLast = null;
+            foreach (var (component, _, _, where) in _pending)
+            {
+                if (ReferenceEquals(component, checkedLast))
+                {
+                    continue;
+                }
+                checkedLast = component;
+                if (ContentChecks.Check(component, library.BuildList) is { } fault)
+                {
+                    throw new ContentException(file, where, $"{component.GetType().Name}.{fault.Member}", fault.Problem);
+                }
+            }
             _pending.Clear();
         }
 

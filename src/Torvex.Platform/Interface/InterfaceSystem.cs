@@ -14,6 +14,8 @@ public sealed class InterfaceSystem : EngineSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Text3D> _texts = [];
     private readonly List<InterfaceLabel> _labels = [];
+    private readonly List<WorldMarker> _markers = [];
+    private readonly List<MarkerKeepClear> _keepClear = [];
     private readonly List<InterfaceElement> _hitScratch = [];
 
     public int ViewWidth { get; set; } = 1920;
@@ -25,6 +27,12 @@ public sealed class InterfaceSystem : EngineSystem
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
     public IReadOnlyList<Text3D> Texts3D => _texts;
+
+    /// <summary>The shown world markers, drawn over the world and under the interface layers.</summary>
+    public IReadOnlyList<WorldMarker> Markers => _markers;
+
+    /// <summary>What the markers must never cover.</summary>
+    public IReadOnlyList<MarkerKeepClear> MarkerKeepClears => _keepClear;
 
     /// <summary>The labels drawn this frame, in call order.</summary>
     public IReadOnlyList<InterfaceLabel> Labels => _labels;
@@ -98,6 +106,26 @@ public sealed class InterfaceSystem : EngineSystem
 
     internal void Remove(Text3D text) => _texts.Remove(text);
 
+    internal void Add(WorldMarker marker)
+    {
+        if (!_markers.Contains(marker))
+        {
+            _markers.Add(marker);
+        }
+    }
+
+    internal void Remove(WorldMarker marker) => _markers.Remove(marker);
+
+    internal void Add(MarkerKeepClear keepClear)
+    {
+        if (!_keepClear.Contains(keepClear))
+        {
+            _keepClear.Add(keepClear);
+        }
+    }
+
+    internal void Remove(MarkerKeepClear keepClear) => _keepClear.Remove(keepClear);
+
     // Labels live from one interface drawing pass to the next one: the window draws them in between.
     protected internal override void ProcessInput() => _labels.Clear();
 
@@ -106,6 +134,8 @@ public sealed class InterfaceSystem : EngineSystem
         _canvases.Clear();
         _texts.Clear();
         _labels.Clear();
+        _markers.Clear();
+        _keepClear.Clear();
     }
 
     private static void CollectUnder(Transform parent, List<InterfaceElement> into)

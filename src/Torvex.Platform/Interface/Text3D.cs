@@ -1,5 +1,6 @@
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Interface;
 
@@ -10,6 +11,7 @@ namespace Torvex.Platform.Interface;
 public sealed class Text3D : Component, IEnableHandler
 {
     public string Text = "";
+    [Positive(PositiveAttribute.Metres)]
     public float CharacterSize = 0.6f;
     public Color Color = Color.White;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;

@@ -1,6 +1,7 @@
 using Torvex.Platform.Input;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Interface;
 
@@ -15,6 +16,7 @@ public sealed class UiButton : InterfaceElement, IPointerPressHandler, IPointerR
     public Color PressedColor = new(0.6f, 0.62f, 0.7f, 0.95f);
     public ImageShape Shape = ImageShape.Rounded;
     public SceneObject? Target;
+    [MethodOn(nameof(Target))]
     public string Method = "";
 
     /// <summary>Writes each click to the log, for demos and for checking bindings.</summary>

@@ -1,4 +1,5 @@
 using Torvex.Platform.Rendering;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Interface;
 
@@ -8,6 +9,7 @@ public sealed class UiText : InterfaceElement
     public string Text = "";
 
     /// <summary>Height of a line in reference units.</summary>
+    [Positive(PositiveAttribute.Metres)]
     public float FontSize = 40f;
     public Color Color = Color.White;
     public TextAlignment Alignment = TextAlignment.MiddleCenter;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
@@ -10,6 +11,7 @@ public abstract class AxialShape : Shape
     private Vector3 _center;
     private ShapeAxis _direction = ShapeAxis.Y;
 
+    [Positive(PositiveAttribute.Metres)]
     public float Radius
     {
         get => _radius;
@@ -20,6 +22,7 @@ public abstract class AxialShape : Shape
         }
     }
 
+    [Positive(PositiveAttribute.Metres)]
     public float Height
     {
         get => _height;

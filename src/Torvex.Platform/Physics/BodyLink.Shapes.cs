@@ -124,7 +124,11 @@ internal sealed partial class BodyLink
     {
         foreach (var part in shape.Parts)
         {
-            Body.RemoveShape(part, MassInertiaUpdateMode.Preserve);
+            // A part whose adding failed never joined the body; Jitter refuses to remove it.
+            if (part.RigidBody == Body)
+            {
+                Body.RemoveShape(part, MassInertiaUpdateMode.Preserve);
+            }
         }
         shape.Parts.Clear();
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
@@ -6,6 +7,7 @@ namespace Torvex.Platform.Physics;
 public struct BoxPart
 {
     public Vector3 Center;
+    [Positive(PositiveAttribute.Metres)]
     public Vector3 Size = Vector3.One;
 
     /// <summary>Turn of the box; scene files give it as Euler degrees [x, y, z].</summary>

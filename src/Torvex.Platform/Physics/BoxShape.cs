@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
@@ -8,6 +9,7 @@ public sealed class BoxShape : Shape
     private Vector3 _size = Vector3.One;
     private Vector3 _center;
 
+    [Positive(PositiveAttribute.Metres)]
     public Vector3 Size
     {
         get => _size;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
@@ -25,6 +26,7 @@ public sealed class RigidBody : Component, IEnableHandler
     private Vector3? _centerOfMass;
 
     /// <summary>Kilograms.</summary>
+    [Positive(PositiveAttribute.Kilograms)]
     public float Mass
     {
         get => _mass;

@@ -114,7 +114,7 @@ public abstract class Shape : Component, IEnableHandler, IDestroyHandler
         if (_link is { Geometry.WasAdjusted: true } && !_reported)
         {
             _reported = true;
-            LogError($"{this}: a size is zero, negative or not a number (or a mesh index is out of range); the smallest size, {ShapeGeometry.MinimumSize} m, is used instead.");
+            LogError($"{this}: a size is zero, negative, above {ShapeGeometry.MaximumSize} m or not a number (or a mesh index is out of range); the nearest size from {ShapeGeometry.MinimumSize} m to {ShapeGeometry.MaximumSize} m is used instead.");
         }
     }
 }

@@ -18,24 +18,27 @@ internal readonly record struct PartPlacement(Vector3 Position, Quaternion Rotat
 
 /// <summary>
 /// The geometry of one collision shape, turned into Jitter parts. Sizes below <see cref="MinimumSize"/> are
-/// raised to it (Jitter rejects empty shapes); <see cref="WasAdjusted"/> tells the owner to report it.
+/// raised to it (Jitter rejects empty shapes) and sizes above <see cref="MaximumSize"/> lowered to it (Jitter's
+/// tree refuses a huge box mid-step); <see cref="WasAdjusted"/> tells the owner to report it.
 /// </summary>
 internal abstract class ShapeGeometry
 {
     public const float MinimumSize = 0.001f;
 
+    public const float MaximumSize = Content.PositiveAttribute.Metres;
+
     public bool WasAdjusted { get; protected set; }
 
     public abstract void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into);
 
-    protected float AtLeastMinimum(float value)
+    protected float WithinLimits(float value)
     {
-        if (value >= MinimumSize && float.IsFinite(value))
+        if (value >= MinimumSize && value <= MaximumSize)
         {
             return value;
         }
         WasAdjusted = true;
-        return MinimumSize;
+        return value > MaximumSize && float.IsFinite(value) ? MaximumSize : MinimumSize;
     }
 
     protected static float Largest(float a, float b) => MathF.Max(MathF.Abs(a), MathF.Abs(b));
@@ -65,8 +68,9 @@ internal sealed class BoxGeometry(Vector3 size, Vector3 center) : ShapeGeometry
 {
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
-        var scaled = Vector3.Abs(size * placement.Scale);
-        var box = new JBox(AtLeastMinimum(scaled.X), AtLeastMinimum(scaled.Y), AtLeastMinimum(scaled.Z));
+        // A mirroring scale leaves the box as big as it was; a negative size is a fault, reported like zero.
+        var scaled = size * Vector3.Abs(placement.Scale);
+        var box = new JBox(WithinLimits(scaled.X), WithinLimits(scaled.Y), WithinLimits(scaled.Z));
         into.Add(new LinkedConvexShape(box, placement.Place(center), placement.Orientation, link));
     }
 }
@@ -77,7 +81,7 @@ internal sealed class SphereGeometry(float radius, Vector3 center) : ShapeGeomet
     {
         var s = placement.Scale;
         float scale = MathF.Max(Largest(s.X, s.Y), MathF.Abs(s.Z));
-        var sphere = new JSphere(AtLeastMinimum(radius * scale));
+        var sphere = new JSphere(WithinLimits(radius * scale));
         into.Add(new LinkedConvexShape(sphere, placement.Place(center), placement.Orientation, link));
     }
 }
@@ -88,7 +92,7 @@ internal sealed class CapsuleGeometry(float radius, float height, Vector3 center
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
         var (along, across) = AxisScales(placement.Scale, axis);
-        float r = AtLeastMinimum(radius * across);
+        float r = WithinLimits(radius * across);
         float straight = MathF.Max(0f, height * along - 2f * r);
         var capsule = new JCapsule(r, straight);
         into.Add(new LinkedConvexShape(capsule, placement.Place(center), AxisOrientation(placement, axis), link));
@@ -101,7 +105,7 @@ internal sealed class CylinderGeometry(float radius, float height, Vector3 cente
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
         var (along, across) = AxisScales(placement.Scale, axis);
-        var cylinder = new JCylinder(AtLeastMinimum(height * along), AtLeastMinimum(radius * across));
+        var cylinder = new JCylinder(WithinLimits(height * along), WithinLimits(radius * across));
         into.Add(new LinkedConvexShape(cylinder, placement.Place(center), AxisOrientation(placement, axis), link));
     }
 }
@@ -113,8 +117,8 @@ internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes) : ShapeG
         for (int i = 0; i < boxes.Count; i++)
         {
             var part = boxes[i];
-            var scaled = Vector3.Abs(part.Size * placement.Scale);
-            var box = new JBox(AtLeastMinimum(scaled.X), AtLeastMinimum(scaled.Y), AtLeastMinimum(scaled.Z));
+            var scaled = part.Size * Vector3.Abs(placement.Scale);
+            var box = new JBox(WithinLimits(scaled.X), WithinLimits(scaled.Y), WithinLimits(scaled.Z));
             var rotation = placement.Rotation * part.SafeRotation;
             into.Add(new LinkedConvexShape(box, placement.Place(part.Center), JMatrix.CreateFromQuaternion(rotation), link));
         }

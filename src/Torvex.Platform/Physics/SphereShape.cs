@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
@@ -8,6 +9,7 @@ public sealed class SphereShape : Shape
     private float _radius = 0.5f;
     private Vector3 _center;
 
+    [Positive(PositiveAttribute.Metres)]
     public float Radius
     {
         get => _radius;

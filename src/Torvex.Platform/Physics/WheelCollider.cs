@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
@@ -25,6 +26,7 @@ public sealed class WheelCollider : Component, IEnableHandler
 
     internal WheelModel Model { get; }
 
+    [Positive(PositiveAttribute.Metres)]
     public float Radius
     {
         get => Model.Radius;
@@ -32,6 +34,7 @@ public sealed class WheelCollider : Component, IEnableHandler
     }
 
     /// <summary>Kilograms; with the radius it sets how fast torques turn the wheel.</summary>
+    [Positive(PositiveAttribute.Kilograms)]
     public float Mass
     {
         get => Model.Mass;

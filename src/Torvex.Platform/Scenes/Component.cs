@@ -126,6 +126,11 @@ public abstract class Component
 
     public void Log(string message) => Engine.Log.Info(message);
 
+    /// <summary>A step of the game's own bookkeeping, for whoever reads the log file; kept off the console.</summary>
+    public void Trace(string message) => Engine.Log.Debug(message);
+
+    public void LogWarning(string message) => Engine.Log.Warning(message);
+
     public void LogError(string message) => Engine.Log.Error(message);
 
     public override string ToString() => _object is null ? GetType().Name : $"{GetType().Name} on '{_object.Path}'";

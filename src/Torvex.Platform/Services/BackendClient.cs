@@ -61,7 +61,7 @@ public sealed class BackendClient
         }
         catch (Exception e)
         {
-            Deliver(onError, new ServiceError(operation, _settings.Resolve(path), null, "no_answer", e.Message));
+            Deliver(onError, Unanswered(operation, _settings.Resolve(path), e.Message));
         }
     }
 
@@ -128,11 +128,11 @@ public sealed class BackendClient
         return message;
     }
 
-    private static ServiceError? Refusal(string operation, string address, HttpOutcome outcome)
+    private ServiceError? Refusal(string operation, string address, HttpOutcome outcome)
     {
         if (!outcome.Answered)
         {
-            return new ServiceError(operation, address, null, "no_answer", outcome.Failure!);
+            return Unanswered(operation, address, outcome.Failure!);
         }
         if (outcome.IsSuccess)
         {
@@ -143,6 +143,9 @@ public sealed class BackendClient
             error?.Error is { Length: > 0 } code ? code : $"http_{outcome.Status}",
             error?.Message is { Length: > 0 } message ? message : "the back-end refused the request");
     }
+
+    private ServiceError Unanswered(string operation, string address, string failure) =>
+        new(operation, address, null, ServiceError.NoAnswer, failure) { AlreadyReported = !_http.FirstUnanswered() };
 
     private static ServiceError BadAnswer(string operation, string address, int status) =>
         new(operation, address, status, "bad_answer", "the back-end's answer is not what the game expects");

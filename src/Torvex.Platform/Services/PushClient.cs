@@ -164,7 +164,7 @@ public sealed class PushClient : IDisposable
             {
                 break;
             }
-            Write(PushLogLevel.Info, $"the push channel is closed; trying again in {delay.TotalSeconds:0} s.");
+            Write(PushLogLevel.Debug, $"the push channel is closed; trying again in {delay.TotalSeconds:0} s.");
             try
             {
                 await Task.Delay(delay, stop).ConfigureAwait(false);
@@ -197,17 +197,18 @@ public sealed class PushClient : IDisposable
             {
                 if (!stop.IsCancellationRequested)
                 {
-                    Write(PushLogLevel.Error, $"the push channel {address} gave no answer within {_http.Timeout.TotalSeconds:0.##} s.");
+                    Write(Unanswered(), $"the push channel {address} gave no answer within {_http.Timeout.TotalSeconds:0.##} s.");
                 }
                 return false;
             }
             catch (Exception e) when (e is HttpRequestException or IOException)
             {
-                Write(PushLogLevel.Error, $"the push channel {address} cannot be reached ({e.Message}).");
+                Write(Unanswered(), $"the push channel {address} cannot be reached ({e.Message}).");
                 return false;
             }
         }
 
+        _http.Answered();
         using (response)
         {
             if (!response.IsSuccessStatusCode)
@@ -318,11 +319,21 @@ public sealed class PushClient : IDisposable
         }
     }
 
+    /// <summary>A back-end that cannot be reached is a warning the first time, and a debug line at every retry.</summary>
+    private PushLogLevel Unanswered() => _http.FirstUnanswered() ? PushLogLevel.Warn : PushLogLevel.Debug;
+
     private void Write(PushLogLevel level, string message)
     {
         if (level != PushLogLevel.None && level <= _logLevel)
         {
-            _log.Write(level <= PushLogLevel.Error ? Diagnostics.LogLevel.Error : Diagnostics.LogLevel.Info, "Push: " + message);
+            var written = level switch
+            {
+                <= PushLogLevel.Error => Diagnostics.LogLevel.Error,
+                PushLogLevel.Warn => Diagnostics.LogLevel.Warning,
+                PushLogLevel.Debug => Diagnostics.LogLevel.Debug,
+                _ => Diagnostics.LogLevel.Info,
+            };
+            _log.Write(written, "Push: " + message);
         }
         if (level != PushLogLevel.None && level <= _alertLevel)
         {

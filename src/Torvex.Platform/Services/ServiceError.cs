@@ -9,6 +9,13 @@ namespace Torvex.Platform.Services;
 /// <param name="Code">"no_answer", "bad_answer", "not_signed_in", or the back-end's own code such as "unknown_session".</param>
 public sealed record ServiceError(string Operation, string Address, int? Status, string Code, string Message)
 {
+    public const string NoAnswer = "no_answer";
+
+    /// <summary>The back-end gave no answer and another call had already reported it unreachable since it last answered.</summary>
+    public bool AlreadyReported { get; init; }
+
+    public bool IsUnanswered => Code == NoAnswer;
+
     /// <summary>A readable report for the log: what failed, where, and why.</summary>
     public string Report()
     {

@@ -15,6 +15,7 @@ public sealed class ServiceHttp : IDisposable
     private const int ChunkBytes = 16 * 1024;
 
     private readonly HttpClient _client;
+    private int _unansweredReported;
 
     public ServiceHttp(TimeSpan timeout, int maxResponseBytes)
     {
@@ -45,6 +46,15 @@ public sealed class ServiceHttp : IDisposable
     /// <summary>The underlying client, for calls that stream (the push channel) and set their own limits.</summary>
     internal HttpClient Client => _client;
 
+    /// <summary>
+    /// Notes a call the back-end did not answer: true for the first one since it last answered, so an unreachable
+    /// back-end is reported once and every retry after that stays out of the console.
+    /// </summary>
+    internal bool FirstUnanswered() => Interlocked.Exchange(ref _unansweredReported, 1) == 0;
+
+    /// <summary>Notes that the back-end answered: the next time it cannot be reached is reported again.</summary>
+    internal void Answered() => Volatile.Write(ref _unansweredReported, 0);
+
     /// <summary>Sends <paramref name="request"/> (and disposes it) and reads the whole answer within the time-out and size limit. Never throws.</summary>
     public async Task<HttpOutcome> SendAsync(HttpRequestMessage request, CancellationToken cancel = default)
     {
@@ -55,6 +65,7 @@ public sealed class ServiceHttp : IDisposable
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
                 .ConfigureAwait(false);
+            Answered();
             if (response.Content.Headers.ContentLength > MaxResponseBytes)
             {
                 return TooLarge();

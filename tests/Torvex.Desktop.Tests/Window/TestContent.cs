@@ -1,6 +1,6 @@
 namespace Torvex.Desktop.Tests.Window;
 
-/// <summary>A content folder with one scene, the game's materials and the given key bindings, and a data folder.</summary>
+/// <summary>A content folder with one scene, the game's materials and font and the given key bindings, and a data folder.</summary>
 public sealed class TestContent : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("torvex-window-").FullName;
@@ -14,6 +14,11 @@ public sealed class TestContent : IDisposable
         File.WriteAllText(Path.Combine(Root, "scenes", sceneName + ".json"), $$"""{ "objects": [ {{objectsJson}} ] }""");
         File.WriteAllText(Path.Combine(Root, "bindings.json"), bindingsJson);
         File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "materials.json"), Path.Combine(Root, "materials.json"));
+        Directory.CreateDirectory(Path.Combine(Root, "fonts"));
+        foreach (string font in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "fonts")))
+        {
+            File.Copy(font, Path.Combine(Root, "fonts", Path.GetFileName(font)));
+        }
     }
 
     public string Root { get; }

@@ -48,6 +48,9 @@ public sealed class GameTest : IDisposable
 
     public IEnumerable<string> Infos => LinesSoFar().Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
 
+    /// <summary>The lines that reach the log file only.</summary>
+    public IEnumerable<string> Traces => LinesSoFar().Where(l => l.Level == LogLevel.Debug).Select(l => l.Message);
+
     public List<LogEntry> LinesSoFar()
     {
         lock (Lines)

@@ -52,4 +52,23 @@ public sealed class CarTemplateTests : IDisposable
                 $"{wheel.Object.Name} hangs at {mount} from the box's centre; the box reaches {half}");
         }
     }
+
+    [Theory]
+    [MemberData(nameof(CarTemplates))]
+    public void The_centre_of_mass_sits_above_the_axles_and_below_the_roof(string template)
+    {
+        var car = Place(template);
+        var box = car.GetComponent<BoxShape>()!;
+        var wheels = new List<WheelCollider>();
+        car.GetComponentsInChildren(wheels);
+        _game.Seconds(2);
+
+        float centre = car.Transform.InverseTransformPoint(car.GetComponent<RigidBody>()!.WorldCenterOfMass).Y;
+        foreach (var wheel in wheels)
+        {
+            wheel.GetWorldPose(out var axle, out _);
+            Assert.True(centre > car.Transform.InverseTransformPoint(axle).Y, $"{template}: centre of mass at {centre}, under {wheel.Object.Name}'s axle");
+        }
+        Assert.True(centre < box.Center.Y + box.Size.Y / 2f, $"{template}: centre of mass at {centre}, over the roof");
+    }
 }

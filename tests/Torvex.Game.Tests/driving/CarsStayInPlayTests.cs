@@ -39,7 +39,7 @@ public sealed class CarsStayInPlayTests : IDisposable
     [InlineData("Coupe")]
     [InlineData("Rally")]
     [InlineData("Roadster")]
-    public void A_car_dropped_on_its_side_never_rises_above_where_it_fell_from(string template)
+    public void A_car_dropped_on_its_side_never_rises_above_where_it_fell_from_and_stays_on_its_side(string template)
     {
         _game.Load("PhysicsTest");
         var car = _game.Scene.Instantiate(_game.Engine.Content.FindTemplate(template, out _)!, new Vector3(0f, 2f, -20f),
@@ -51,5 +51,7 @@ public sealed class CarsStayInPlayTests : IDisposable
 
         Assert.True(watch.HighestOf(car) <= 2.01f, watch.Report);
         Assert.True(watch.WorstWeights <= WheelForceBound, watch.Report);
+        // With its weight above the axles a car on its side stays there, for the replace button to right it.
+        Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) < 0.5f, $"{template} rolled back onto its wheels by itself");
     }
 }

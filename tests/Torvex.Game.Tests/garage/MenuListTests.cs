@@ -1,7 +1,9 @@
 using Torvex.Game.cameras;
 using Torvex.Game.garage;
 using Torvex.Platform.Interface;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Rendering;
+using Torvex.Platform.Storage;
 
 namespace Torvex.Game.Tests.garage;
 
@@ -82,6 +84,35 @@ public sealed class MenuListTests : IDisposable
             Assert.Equal("Menu", _game.Scene.Name);
             Assert.Contains(_game.Errors, e => e.Contains($"no scene named \"{scene}\""));
         }
+    }
+
+    [Fact]
+    public void TheMenuOpensOnTheModePlayedLast_AndKeepsItInTheSettingsFile()
+    {
+        _game.PressKey("Right");
+        _game.PressKey("Right");
+        _game.PressKey("Enter");
+        Assert.Equal("Soccer", _game.Scene.Name);
+
+        _game.Load("Menu");
+        Assert.Equal("Soccer", ShownName);
+        Assert.Equal(["Soccer"], List.modePrefabs.Where(e => e!.ActiveSelf).Select(e => e!.Name));
+        var stored = new SettingsStore(_game.Engine.Settings.FilePath, new GameLog());
+        Assert.Equal("Soccer", stored.GetString(ProgressKeys.LastModePlayed));
+
+        _game.PressKey("Left");
+        _game.PressKey("Enter");
+        _game.Load("Menu");
+        Assert.Equal("Team arena", ShownName);
+    }
+
+    [Fact]
+    public void AStoredModeTheMenuDoesNotHave_LeavesTheListOnItsFirstEntry()
+    {
+        _game.Engine.Settings.SetString(ProgressKeys.LastModePlayed, "Nowhere");
+        _game.Load("Menu");
+
+        Assert.Equal("Free for all", ShownName);
     }
 
     [Fact]

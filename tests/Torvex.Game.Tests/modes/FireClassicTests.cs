@@ -40,7 +40,7 @@ public sealed class FireClassicTests : IDisposable
         Assert.True(Burning(SeatCodes.BottomLeft));
         Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomRight).gameState);
         Assert.False(Burning(SeatCodes.BottomRight));
-        Assert.Single(_game.Infos, CollisionFireMode.CountdownTrace);
+        Assert.Single(_game.Traces, CollisionFireMode.CountdownTrace);
 
         _game.Seconds(CollisionFireMode.Countdown - 0.3);
         Assert.False(Match.partyEnded);

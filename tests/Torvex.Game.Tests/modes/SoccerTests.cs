@@ -81,8 +81,8 @@ public sealed class SoccerTests : IDisposable
         _game.Seconds(2.2);
         Assert.Single(_game.Tagged(Tags.Ball));
         Assert.False(Referee.chronoPaused);
-        Assert.Contains("1", _game.Infos);
-        Assert.Contains("2", _game.Infos);
+        Assert.Contains("1", _game.Traces);
+        Assert.Contains("2", _game.Traces);
 
         _game.Seconds(185);
         Assert.True(Match.partyEnded);

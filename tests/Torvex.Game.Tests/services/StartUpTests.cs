@@ -1,5 +1,6 @@
 using Torvex.Backend.Tests.Support;
 using Torvex.Game.services;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
 
 namespace Torvex.Game.Tests.services;
@@ -9,7 +10,7 @@ namespace Torvex.Game.Tests.services;
 public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     [Fact]
-    public void WithNoBackEnd_TheStartUpLogsTheErrorReport_AndOpensTheMenu2SecondsLater()
+    public void WithNoBackEnd_TheStartUpLogsTheFailedSignIn_AndOpensTheMenu2SecondsLater()
     {
         using var game = new GameTest();
         OnlineGame.Offline(game);
@@ -25,6 +26,23 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
         Assert.StartsWith("The device sign-in at http://127.0.0.1:", error);
         Assert.Contains("failed (no_answer)", error);
         Assert.DoesNotContain(IntroManagement.LoggedIn, game.Infos);
+    }
+
+    [Fact]
+    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushRetriesGoToTheLogFileOnly()
+    {
+        using var game = new GameTest();
+        OnlineGame.Offline(game);
+
+        game.Load("Intro");
+        game.RunUntil(() => game.Traces.Count(l => l.Contains("push channel") && l.Contains("cannot be reached")) >= 1
+            && SignInErrors(game).Any());
+
+        var console = game.LinesSoFar().Where(l => l.Level != LogLevel.Debug && l.Message.Contains("127.0.0.1")).ToList();
+        var warning = Assert.Single(console);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.DoesNotContain(game.Errors, l => l.Contains("127.0.0.1"));
+        Assert.Contains(game.Traces, l => l.Contains("trying again"));
     }
 
     [Fact]
@@ -127,7 +145,9 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
         Assert.False(Notifications.firstTime);
     }
 
-    private static IEnumerable<string> SignInErrors(GameTest game) => game.Errors.Where(e => e.Contains("device sign-in"));
+    // The sign-in's report of an unreachable back-end: the console's one warning, or the log file's when the push channel warned first.
+    private static IEnumerable<string> SignInErrors(GameTest game) =>
+        game.LinesSoFar().Where(l => l.Level != LogLevel.Info && l.Message.Contains("device sign-in")).Select(l => l.Message);
 
     private string? SignIn(GameTest game, string title)
     {

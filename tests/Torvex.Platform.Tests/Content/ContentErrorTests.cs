@@ -28,6 +28,19 @@ public sealed class ContentErrorTests : IDisposable
         { """{ "objects": [ { "name": "A", "components": [ { "EveryKind": { "steps": [1, "x"] } } ] } ] }""", ["item 1", "expected a number"] },
         { """{ "objects": [ { "name": "A" }, ] """, ["not valid JSON"] },
         { """{ "things": [] }""", ["a scene file is {\"objects\": [...]}"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "PlayNames": {} }, { "UiButton": { "Method": "Pnig" } } ] } ] }""", ["object 'A'", "field 'UiButton.Method'", "no component of 'A' has a method Pnig()"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "UiButton": { "Target": "B", "Method": "Ping" } } ] }, { "name": "B", "components": [ { "Marker": {} } ] } ] }""", ["field 'UiButton.Method'", "no component of 'B' has a method Ping()"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "PlayNames": { "scene": "Manu" } } ] } ] }""", ["field 'PlayNames.scene'", "\"Manu\" is not a scene of the build list (Faulty)"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "PlayNames": { "index": 3 } } ] } ] }""", ["field 'PlayNames.index'", "build index 3 is not in the build list"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "PlayNames": { "seat": "GX" } } ] } ] }""", ["field 'PlayNames.seat'", "expected one of GH, GB, DH, DB, found \"GX\""] },
+        { """{ "objects": [ { "name": "A", "components": [ { "BoxShape": { "Size": [3e38, 1, 1] } } ] } ] }""", ["field 'BoxShape.Size'", "above 0 and at most 10000, found [3E+38, 1, 1]"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "BoxShape": { "Size": [1, -2, 1] } } ] } ] }""", ["field 'BoxShape.Size'", "found [1, -2, 1]"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "SphereShape": { "Radius": 0 } } ] } ] }""", ["field 'SphereShape.Radius'", "above 0"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "CapsuleShape": { "Height": 20000 } } ] } ] }""", ["field 'CapsuleShape.Height'", "found 20000"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "CompoundBoxShape": { "Boxes": [ { "Size": [1, 1, 1] }, { "Size": [1, 0, 1] } ] } } ] } ] }""", ["field 'CompoundBoxShape.Boxes'", "item 1", "Size"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "RigidBody": { "Mass": 1e9 } } ] } ] }""", ["field 'RigidBody.Mass'", "at most 10000000, found 1E+09"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "UiText": { "FontSize": -40 } } ] } ] }""", ["field 'UiText.FontSize'", "found -40"] },
+        { """{ "objects": [ { "name": "A", "components": [ { "Text3D": { "CharacterSize": 0 } } ] } ] }""", ["field 'Text3D.CharacterSize'"] },
     };
 
     [Theory]
@@ -46,6 +59,34 @@ public sealed class ContentErrorTests : IDisposable
         {
             Assert.Contains(part, error);
         }
+    }
+
+    [Fact]
+    public void NamesUsedDuringPlay_ThatHold_LoadTheScene()
+    {
+        _test.WriteContent("buildlist.json", """{ "scenes": ["Menu", "Play"] }""");
+        _test.WriteContent("scenes/Play.json", """
+            { "objects": [
+              { "name": "A", "components": [ { "PlayNames": { "scene": "Menu", "index": 1, "seat": "DB" } }, { "UiButton": { "Method": "Ping" } } ] },
+              { "name": "B", "components": [ { "UiButton": { "Target": "A", "Method": "Ping" } } ] }
+            ] }
+            """);
+
+        Assert.True(_test.Engine.LoadSceneNow("Play"), string.Join("\n", _test.Errors));
+    }
+
+    [Fact]
+    public void AJsonError_GivesOneLineNumber_CountedFromOne()
+    {
+        _test.WriteContent("buildlist.json", """{ "scenes": ["Faulty"] }""");
+        _test.WriteContent("scenes/Faulty.json", "{ \"objects\": [\n  { \"name\": \"A\" },\n  { \"name\": B }\n] }");
+
+        Assert.False(_test.Engine.LoadSceneNow("Faulty"));
+
+        string error = Assert.Single(_test.Errors);
+        Assert.Contains("line 3,", error);
+        Assert.DoesNotContain("LineNumber", error);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(error, "[Ll]ine"));
     }
 
     [Fact]

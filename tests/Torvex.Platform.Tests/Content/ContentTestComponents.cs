@@ -53,3 +53,20 @@ public sealed class StaticKeeper : Component, ICreatedHandler
 
     public void OnCreated() => seenAtCreation = ++Loads;
 }
+
+/// <summary>Names that are only used during play: a scene to load, a build index, a seat code.</summary>
+public sealed class PlayNames : Component
+{
+    [SceneName]
+    public string scene = "";
+
+    [SceneIndex]
+    public int index;
+
+    [OneOf("GH", "GB", "DH", "DB")]
+    public string seat = "";
+
+    public void Ping()
+    {
+    }
+}

@@ -100,32 +100,51 @@ public sealed class SceneEventTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void ACallThatCannotBeMade_IsReportedOnceAndSkipped_TheNextStillRuns(string call, string reason)
+    public void ACallThatCannotBeMade_WrittenInTheSceneFile_StopsTheLoad_NamingTheCall(string call, string reason)
     {
-        LoadScene($$"""
+        _test.WriteContent("buildlist.json", """{ "scenes": ["Events"] }""");
+        _test.WriteContent("scenes/Events.json", $$"""
             { "objects": [
-              { "name": "Button", "components": [ { "EventHolder": { "OnClick": { "Calls": [
-                  {{call}},
-                  { "Target": "Lamp", "Method": "Ping" }
-              ] } } } ] },
+              { "name": "Button", "components": [ { "EventHolder": { "Steps": [ { "Event": { "Calls": [
+                  { "Target": "Lamp", "Method": "Ping" },
+                  {{call}}
+              ] } } ] } } ] },
               { "name": "Lamp", "components": [ { "CallRecorder": {} } ] }
             ] }
             """);
 
-        Holder.OnClick.Invoke(Holder);
-        Holder.OnClick.Invoke(Holder);
+        Assert.False(_test.Engine.LoadSceneNow("Events"));
+
+        var error = Assert.Single(_test.Errors);
+        Assert.Contains("content/scenes/Events.json, object 'Button', field 'EventHolder.Steps'", error);
+        Assert.Contains("call 1", error);
+        Assert.Contains(reason, error);
+    }
+
+    [Fact]
+    public void ACallAddedFromCodeThatCannotBeMade_IsReportedOnceAndSkipped_TheNextStillRuns()
+    {
+        var lamp = _test.Scene.CreateObject("Lamp");
+        var recorder = lamp.AddComponent<CallRecorder>();
+        var holder = _test.Scene.CreateObject("Button").AddComponent<EventHolder>();
+        holder.OnClick.Add(lamp, "Explode");
+        holder.OnClick.Add(lamp, nameof(CallRecorder.Ping));
+
+        holder.OnClick.Invoke(holder);
+        holder.OnClick.Invoke(holder);
 
         var error = Assert.Single(_test.Errors);
         Assert.Contains("EventHolder on 'Button'", error);
         Assert.Contains("call 0", error);
-        Assert.Contains(reason, error);
-        Assert.Equal(["Ping", "Ping"], Recorder("Lamp").Calls);
+        Assert.Contains("no component of 'Lamp' has a method Explode()", error);
+        Assert.Equal(["Ping", "Ping"], recorder.Calls);
     }
 
     [Theory]
     [InlineData("""{ "Target": "Lamp", "Method": "SetCount", "Int": "three" }""", "Int")]
     [InlineData("""{ "Target": "Nowhere", "Method": "Ping" }""", "Nowhere")]
     [InlineData("""{ "Target": "Lamp", "Method": "Ping", "Volume": 1 }""", "Volume")]
+    [InlineData("""{ "Target": "Lamp", "Method": "Explode" }""", "no component of 'Lamp' has a method Explode()")]
     public void ABadValueInACall_IsAContentError_AndTheSceneDoesNotLoad(string call, string named)
     {
         _test.WriteContent("buildlist.json", """{ "scenes": ["Events"] }""");

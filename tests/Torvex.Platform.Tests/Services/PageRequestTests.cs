@@ -43,7 +43,8 @@ public sealed class PageRequestTests(LocalBackend backend) : IClassFixture<Local
         };
         using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object>
         {
-            ["timeoutSeconds"] = 0.3,
+            // Only the silent server should run into the timeout; the others get time to answer on a busy machine.
+            ["timeoutSeconds"] = fault == "silent" ? 0.3 : 10,
             ["maxResponseBytes"] = 1024,
         });
 

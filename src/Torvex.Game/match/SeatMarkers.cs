@@ -1,0 +1,35 @@
+using Torvex.Platform.Interface;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.match;
+
+/// <summary>
+/// Once the match starts, puts a marker above every car in its car's colour with its seat's label, so each
+/// player finds their car, two cars of one team included.
+/// </summary>
+public sealed class SeatMarkers : Component, IFrameHandler
+{
+    private readonly List<SceneObject> _cars = [];
+    private bool _placed;
+
+    public void OnFrame()
+    {
+        if (_placed || GameManagement.instance is not { partyStarted: true })
+        {
+            return;
+        }
+        _placed = true;
+        _cars.Clear();
+        FindAllWithTag(Tags.Car, _cars);
+        foreach (var car in _cars)
+        {
+            if (car.IsDestroying || car.GetComponent<CarIdentity>() is not { joueur.Length: > 0 } identity)
+            {
+                continue;
+            }
+            var marker = car.GetComponent<WorldMarker>() ?? car.AddComponent<WorldMarker>();
+            marker.Text = SeatLook.Label(Engine, identity.joueur);
+            marker.Color = SeatLook.CarColour(car);
+        }
+    }
+}

@@ -1,0 +1,69 @@
+using Torvex.Game.match;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Rendering;
+
+namespace Torvex.Game.Tests.match;
+
+/// <summary>Whose car is whose: a marker over each car and pads in the seat's colour.</summary>
+[Collection(nameof(GameTest))]
+public sealed class SeatMarkerTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("TeamArena", "GB", "W", "bleu")]
+    [InlineData("TeamArena", "DB", "UP", "bleu")]
+    [InlineData("TeamArena", "GH", "T", "rouge")]
+    [InlineData("TeamArena", "DH", "I", "rouge")]
+    [InlineData("Arena", "GB", "W", "rouge")]
+    [InlineData("Arena", "DB", "UP", "vert")]
+    [InlineData("Arena", "GH", "T", "violet")]
+    [InlineData("Arena", "DH", "I", "bleu")]
+    public void EveryCarCarriesItsSeatsLabel_InItsCarsColour_AndItsPadsTakeThatColour(string scene, string seat, string label, string paint)
+    {
+        _game.Load(scene);
+        _game.Join("GB", "DB", "GH", "DH");
+        Assert.All(_game.Tagged(Tags.Car), car => Assert.Null(car.GetComponent<WorldMarker>()));
+
+        _game.StartMatch();
+        _game.Frames(2);
+
+        var colour = _game.Engine.GetSystem<RenderingSystem>().FindMaterial(paint)!.Color;
+        var marker = _game.Car(seat).GetComponent<WorldMarker>();
+        Assert.NotNull(marker);
+        Assert.Equal(label, marker.Text);
+        Assert.Equal(colour, marker.Color);
+        Assert.Contains(marker, _game.Engine.GetSystem<InterfaceSystem>().Markers);
+        var steer = _game.Get<UiButton>($"{seat}Left");
+        Assert.Equal(colour with { A = steer.Color.A }, steer.Color);
+    }
+
+    [Fact]
+    public void TwoCarsOfOneTeamShareTheirColour_ButNotTheirLabel()
+    {
+        _game.Load("TeamArena");
+        _game.Join("GB", "DB");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        var left = _game.Car("GB").GetComponent<WorldMarker>()!;
+        var right = _game.Car("DB").GetComponent<WorldMarker>()!;
+        Assert.Equal(left.Color, right.Color);
+        Assert.NotEqual(left.Text, right.Text);
+    }
+
+    [Fact]
+    public void ASeatPlayedWithAPad_IsLabelledByThePadsNumber()
+    {
+        _game.Input.SetPadConnected(1, true);
+        _game.Load("TeamArena");
+        _game.Join("GB", "DB");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        Assert.Equal("P2", _game.Car("DB").GetComponent<WorldMarker>()!.Text);
+        Assert.Equal("W", _game.Car("GB").GetComponent<WorldMarker>()!.Text);
+    }
+}

@@ -8,15 +8,26 @@ public static class HeadlessRunner
 {
     public static int Run(LaunchOptions options)
     {
+        using var stop = new StopRequest();
         using var engine = GameEngineFactory.Create(options);
         if (!OpenFirstScene(engine, options.Scene))
         {
             return 2;
         }
         engine.Log.Info($"Running \"{engine.Scene.Name}\" headless for {options.Seconds} s of game time.");
-        new SimulatedClock(engine).RunSeconds(options.Seconds);
+        new SimulatedClock(engine).RunUntil(() => stop.Requested, options.Seconds);
+        LogStop(engine, stop);
         engine.Log.Info($"Headless run over after {engine.Clock.FrameCount} frames and {engine.Clock.StepCount} physics steps.");
         return 0;
+    }
+
+    /// <summary>Says why the game stops early, before the engine closes and saves.</summary>
+    public static void LogStop(Engine engine, StopRequest stop)
+    {
+        if (stop.Signal is { } signal)
+        {
+            engine.Log.Info($"Stopping on {signal}: the settings are saved.");
+        }
     }
 
     /// <summary>Loads the named scene, or the first of the build list; false (with the reason logged) when it cannot.</summary>

@@ -20,6 +20,7 @@ public sealed record LaunchOptions
           --frame-stats           run uncapped and print the median frame time and bytes allocated per frame at exit
           --content <folder>      the content folder (default: the one beside the game)
           --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
+          --version               the game's version
           --help                  this text
         """;
 
@@ -52,6 +53,8 @@ public sealed record LaunchOptions
     public string? DataFolder { get; init; }
 
     public bool Help { get; init; }
+
+    public bool Version { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -110,6 +113,9 @@ public sealed record LaunchOptions
                     break;
                 case "--data":
                     options = options with { DataFolder = Next() };
+                    break;
+                case "--version":
+                    options = options with { Version = true };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

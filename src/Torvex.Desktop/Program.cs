@@ -1,4 +1,5 @@
 using Torvex.Desktop;
+using Torvex.Game;
 
 var options = LaunchOptions.Parse(args, out var error);
 if (error is not null)
@@ -10,6 +11,11 @@ if (error is not null)
 if (options.Help)
 {
     Console.WriteLine(LaunchOptions.Usage);
+    return 0;
+}
+if (options.Version)
+{
+    Console.WriteLine("Torvex " + GameVersion.Number);
     return 0;
 }
 if (options.Headless)

@@ -21,11 +21,12 @@ public static class WindowRunner
             Console.Error.WriteLine($"Cannot open a window: {reason}.");
             return 3;
         }
+        using var stop = new StopRequest();
         using var engine = GameEngineFactory.Create(options);
-        return Run(engine, options);
+        return Run(engine, options, stop);
     }
 
-    public static int Run(Engine engine, LaunchOptions options)
+    public static int Run(Engine engine, LaunchOptions options, StopRequest stop)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -43,7 +44,7 @@ public static class WindowRunner
         }
         try
         {
-            return RunOpenWindow(engine, options);
+            return RunOpenWindow(engine, options, stop);
         }
         finally
         {
@@ -51,7 +52,7 @@ public static class WindowRunner
         }
     }
 
-    private static int RunOpenWindow(Engine engine, LaunchOptions options)
+    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop)
     {
         var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine);
@@ -74,7 +75,7 @@ public static class WindowRunner
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
         int appliedFrameRate = int.MinValue;
         int frame = 0;
-        while (!Raylib.WindowShouldClose())
+        while (!Raylib.WindowShouldClose() && !stop.Requested)
         {
             // Frame statistics measure what a frame costs, so they run uncapped.
             int frameRate = stats is null ? Math.Max(0, engine.TargetFrameRate) : 0;
@@ -107,6 +108,7 @@ public static class WindowRunner
                 break;
             }
         }
+        HeadlessRunner.LogStop(engine, stop);
         if (stats is not null)
         {
             Console.WriteLine(stats.Report());

@@ -44,16 +44,84 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Contains("content/scenes/Bad.json, object 'X': there is no component named NoSuchThing", errors);
     }
 
-    private (int Code, string Output, string Errors) RunGame(params string[] args)
+    [Theory]
+    [InlineData("TERM", "SIGTERM")]
+    [InlineData("INT", "SIGINT")]
+    public async Task AStopSignal_EndsTheRunCleanly_AndTheSettingsAreSaved(string signal, string named)
+    {
+        using var process = StartGame("--headless", "--scene", "Demo", "--seconds", "1000000");
+        var errors = process.StandardError.ReadToEndAsync();
+        string? line;
+        while ((line = await process.StandardOutput.ReadLineAsync()) is not null && !line.Contains("Scene \"Demo\" loaded"))
+        {
+        }
+        Assert.False(File.Exists(Path.Combine(_data, "settings.json")));
+
+        using (var kill = Process.Start("kill", [$"-{signal}", process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            await kill.WaitForExitAsync();
+        }
+        string rest = await process.StandardOutput.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        await process.WaitForExitAsync();
+
+        Assert.True(process.ExitCode == 0, await errors);
+        Assert.Contains($"Stopping on {named}: the settings are saved.", rest);
+        Assert.True(File.Exists(Path.Combine(_data, "settings.json")));
+    }
+
+    [Fact]
+    public void TheVersionOption_PrintsTheVersionTheBuildIsGiven()
+    {
+        var (code, output, _) = RunGame("--version");
+
+        Assert.Equal(0, code);
+        Assert.Equal("Torvex " + VersionInBuildProps(), output.Trim());
+    }
+
+    [Fact]
+    public void StartedFromAnotherFolder_TheGameFindsTheContentBesideItself()
+    {
+        string elsewhere = Directory.CreateDirectory(Path.Combine(_data, "some folder")).FullName;
+
+        var (code, output, errors) = RunGameFrom(elsewhere, "--headless", "--scene", "Demo", "--seconds", "1");
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("Scene \"Demo\" loaded", output);
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+    }
+
+    private static string VersionInBuildProps()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string props = Path.Combine(dir.FullName, "Directory.Build.props");
+            if (File.Exists(props))
+            {
+                return System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
+            }
+        }
+        throw new FileNotFoundException("Directory.Build.props was not found above " + AppContext.BaseDirectory);
+    }
+
+    private Process StartGame(params string[] args) => StartGameFrom(AppContext.BaseDirectory, args);
+
+    private Process StartGameFrom(string workingDirectory, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
         var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--data", _data, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory,
         };
-        using var process = Process.Start(start)!;
+        return Process.Start(start)!;
+    }
+
+    private (int Code, string Output, string Errors) RunGame(params string[] args) => RunGameFrom(AppContext.BaseDirectory, args);
+
+    private (int Code, string Output, string Errors) RunGameFrom(string workingDirectory, params string[] args)
+    {
+        using var process = StartGameFrom(workingDirectory, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))

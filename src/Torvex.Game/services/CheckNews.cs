@@ -41,6 +41,8 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
             if (int.TryParse(realNewsVersion, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int seen))
             {
                 Engine.Settings.SetInt(NewsVersionKey, seen);
+                // Saved at once: the browser now takes the screen, and a game closed from there keeps what was seen.
+                Engine.Settings.Save();
             }
             else
             {

@@ -10,11 +10,13 @@ namespace Torvex.Platform.Storage;
 /// other kind replaces it. Meant for the main thread.
 /// </summary>
 /// <remarks>
-/// Nothing here throws to the game over the file. A missing file is an empty store; a damaged or
-/// unreadable one is moved aside to <c>&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c>, reported, and the store
-/// starts empty. A save writes a new file, flushes it to disk and then replaces the old one, so
-/// the file on disk is always a whole earlier or later state, whenever the process dies.
-/// A failed save is reported and the values stay in memory for the next attempt.
+/// Nothing here throws to the game over the file. A missing file is an empty store; a damaged one is
+/// moved aside to <c>&lt;name&gt;.damaged-&lt;yyyyMMdd-HHmmss&gt;</c>, reported, and the store starts empty.
+/// A file that cannot be read (permissions, a folder in its place) is left where it is, reported, and
+/// not saved over this run. A save writes a new file of its own, flushes it to disk and then replaces
+/// the old one, so the file on disk is always a whole earlier or later state, whenever the process dies
+/// and however many copies of the game share the folder. A failed save is reported and the values stay
+/// in memory for the next attempt.
 /// </remarks>
 public sealed class SettingsStore
 {
@@ -23,7 +25,10 @@ public sealed class SettingsStore
     private readonly GameLog _log;
     private readonly TimeProvider _clock;
 
-    // Set when a settings file could be neither read nor set aside: saving over it would lose it.
+    // A save in progress older than this was killed half way: no save takes minutes.
+    private static readonly TimeSpan LeftoverAge = TimeSpan.FromMinutes(10);
+
+    // Set when a settings file could not be read: saving over it would lose it.
     private bool _fileHeld;
 
     /// <summary>Opens the store kept in <paramref name="filePath"/>, loading it at once.</summary>
@@ -38,14 +43,17 @@ public sealed class SettingsStore
         FilePath = Path.GetFullPath(filePath);
         _log = log;
         _clock = clock;
-        RemoveLeftoverTempFile();
+        // Each store writes through a temporary file of its own, so another copy of the game saving
+        // into the same folder at the same moment neither collides with it nor deletes it.
+        TempPath = $"{FilePath}.{Environment.ProcessId}-{Guid.NewGuid():N}.tmp";
+        RemoveLeftoverTempFiles();
         Load();
     }
 
     public string FilePath { get; }
 
     // A save in progress writes here; one killed half way leaves it behind, and it is never read.
-    private string TempPath => FilePath + ".tmp";
+    private string TempPath { get; }
 
     /// <summary>The integer under <paramref name="key"/>, or <paramref name="defaultValue"/> when the key is absent or holds a string. Allocates nothing.</summary>
     public int GetInt(string key, int defaultValue = 0) =>
@@ -102,12 +110,17 @@ public sealed class SettingsStore
         catch (Exception e) when (IsFileSystemFailure(e))
         {
             _log.Error($"The settings could not be saved to {FilePath} ({e.Message}); they are kept in memory.");
-            RemoveLeftoverTempFile();
+            DeleteQuietly(TempPath);
         }
     }
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            _log.Error($"The settings file {FilePath} is a folder; the settings start empty and cannot be saved until it is moved away.");
+            return;
+        }
         if (!File.Exists(FilePath))
         {
             return;
@@ -120,7 +133,11 @@ public sealed class SettingsStore
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            SetFileAside($"could not be read ({e.Message})");
+            // The content may be whole (the player's progress) and readable again once the access is
+            // mended: it stays where it is, untouched.
+            _fileHeld = true;
+            _log.Error($"The settings file {FilePath} could not be read ({e.Message}); it is left as it is, "
+                + "the settings start empty and are not saved this run.");
             return;
         }
 
@@ -156,15 +173,45 @@ public sealed class SettingsStore
         }
     }
 
-    private void RemoveLeftoverTempFile()
+    // Only temporary files of this settings file that no save can still be writing are removed.
+    private void RemoveLeftoverTempFiles()
     {
+        string folder = Path.GetDirectoryName(FilePath)!;
+        string[] leftovers;
         try
         {
-            File.Delete(TempPath);
+            leftovers = Directory.GetFiles(folder, Path.GetFileName(FilePath) + ".*tmp");
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
-            // A stale temp file is harmless: it is never read, and the next save truncates it.
+            return;
+        }
+        var now = DateTime.UtcNow;
+        foreach (string leftover in leftovers)
+        {
+            try
+            {
+                if (now - File.GetLastWriteTimeUtc(leftover) > LeftoverAge)
+                {
+                    File.Delete(leftover);
+                }
+            }
+            catch (Exception e) when (IsFileSystemFailure(e))
+            {
+                // A stale temp file is harmless: it is never read.
+            }
+        }
+    }
+
+    private static void DeleteQuietly(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // A stale temp file is harmless: it is never read, and a later start removes it.
         }
     }
 

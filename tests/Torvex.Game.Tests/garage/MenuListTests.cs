@@ -32,6 +32,15 @@ public sealed class MenuListTests : IDisposable
     private string ShownName => _game.Get<Text3D>("ModeList/ModeName").Text;
 
     [Fact]
+    public void TheMenuCornerShowsTheGamesVersion()
+    {
+        string shown = _game.Get<UiText>("Version").Text;
+
+        Assert.Equal("v" + GameVersion.Number, shown);
+        Assert.Matches(@"^v\d+\.\d+\.\d+$", shown);
+    }
+
+    [Fact]
     public void TheListOpensOnFreeForAll_WithOnlyThatEntryShown()
     {
         Assert.Equal("Free for all", ShownName);

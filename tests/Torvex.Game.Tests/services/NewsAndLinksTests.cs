@@ -1,5 +1,6 @@
 using Torvex.Backend.Tests.Support;
 using Torvex.Game.services;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Storage;
 
 namespace Torvex.Game.Tests.services;
@@ -56,7 +57,7 @@ public sealed class NewsAndLinksTests(LocalBackend backend) : IClassFixture<Loca
     }
 
     [Fact]
-    public void ATap_StoresTheNumberRead_HidesTheMarker_AndOpensTheNewsPage()
+    public void ATap_StoresAndSavesTheNumberRead_HidesTheMarker_AndOpensTheNewsPage()
     {
         var (online, page) = OpenMenuWithNewsPage("<title>3</title>");
         using (page)
@@ -68,6 +69,8 @@ public sealed class NewsAndLinksTests(LocalBackend backend) : IClassFixture<Loca
         _game.Tap("NewsButton");
 
         Assert.Equal(3, Store.GetInt(CheckNews.NewsVersionKey));
+        using var quiet = new GameLog();
+        Assert.Equal(3, new SettingsStore(Store.FilePath, quiet).GetInt(CheckNews.NewsVersionKey));
         Assert.False(_game.Find(Marker).ActiveSelf);
         Assert.Equal(online.Services.Settings.NewsPage, Assert.Single(online.Browser.Opened).AbsoluteUri);
     }

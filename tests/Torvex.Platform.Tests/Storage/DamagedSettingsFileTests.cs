@@ -86,21 +86,21 @@ public sealed partial class DamagedSettingsFileTests : IDisposable
 
     [FactWherePermissionsHold]
     [UnsupportedOSPlatform("windows")]
-    public void AnUnreadableFileIsMovedAsideAndReportedSoTheNextSaveCannotDestroyIt()
+    public void AnUnreadableFileIsLeftInPlace_Reported_AndNotSavedOverThatRun()
     {
         File.WriteAllText(SettingsPath, """{"ints": {"golds": 1250}}""");
         File.SetUnixFileMode(SettingsPath, UnixFileMode.UserWrite);
 
         var store = new SettingsStore(SettingsPath, _log.Log);
+        store.SetInt("golds", 0);
         store.Save();
 
-        Assert.False(store.HasKey("golds"));
-        string asideName = Assert.Single(_folder.EntryNames(), name => name != "settings.json");
-        string error = Assert.Single(_log.Errors);
-        Assert.Contains(SettingsPath, error);
-        Assert.Contains(_folder.PathOf(asideName), error);
-        File.SetUnixFileMode(_folder.PathOf(asideName), UnixFileMode.UserRead);
-        Assert.Contains("1250", File.ReadAllText(_folder.PathOf(asideName)));
+        Assert.False(new SettingsStore(SettingsPath, new LogRecorder().Log).HasKey("golds"));
+        Assert.Equal(["settings.json"], _folder.EntryNames());
+        Assert.Contains(SettingsPath, _log.Errors[0]);
+        Assert.Contains(_log.Errors, e => e.Contains("not saved this run"));
+        File.SetUnixFileMode(SettingsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal(1250, new SettingsStore(SettingsPath, _log.Log).GetInt("golds"));
     }
 
     [FactWherePermissionsHold]

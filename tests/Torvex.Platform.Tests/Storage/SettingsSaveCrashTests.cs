@@ -30,7 +30,7 @@ public sealed class SettingsSaveCrashTests(ITestOutputHelper output) : IDisposab
         {
             int delayMs = Random.Shared.Next(0, 120);
             await RunProbeAndKillIt(path, TimeSpan.FromMilliseconds(delayMs));
-            bool killedMidSave = File.Exists(path + ".tmp");
+            bool killedMidSave = _folder.EntryNames().Any(name => name.EndsWith(".tmp", StringComparison.Ordinal));
 
             var store = new SettingsStore(path, _log.Log);
 

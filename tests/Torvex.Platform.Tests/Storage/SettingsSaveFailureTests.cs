@@ -36,13 +36,18 @@ public sealed class SettingsSaveFailureTests : IDisposable
             Directory.CreateDirectory(path);
         }
         var store = new SettingsStore(path, _log.Log);
+        // A folder in the file's place is told at start-up, before any progress is played for.
+        Assert.Equal(obstacle == Obstacle.AFolderWhereTheFileShouldBe ? 1 : 0, _log.Errors.Count);
+        int errorsAtStart = _log.Errors.Count;
         store.SetInt("golds", 1250);
 
         store.Save();
 
-        Assert.Contains(path, Assert.Single(_log.Errors));
+        Assert.Equal(errorsAtStart + 1, _log.Errors.Count);
+        Assert.All(_log.Errors, error => Assert.Contains(path, error));
         Assert.Equal(1250, store.GetInt("golds"));
-        Assert.False(File.Exists(path + ".tmp"));
+        string[] beside = Directory.Exists(folder) ? Directory.GetFiles(folder) : [];
+        Assert.DoesNotContain(beside, name => name.EndsWith(".tmp", StringComparison.Ordinal));
 
         if (obstacle == Obstacle.AFileWhereTheFolderShouldBe)
         {
@@ -54,7 +59,7 @@ public sealed class SettingsSaveFailureTests : IDisposable
         }
         store.Save();
         Assert.Equal(1250, new SettingsStore(path, _log.Log).GetInt("golds"));
-        Assert.Single(_log.Errors);
+        Assert.Equal(errorsAtStart + 1, _log.Errors.Count);
     }
 
     [FactWherePermissionsHold]

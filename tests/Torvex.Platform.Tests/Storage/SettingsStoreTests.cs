@@ -153,17 +153,48 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void ALeftoverTempFileFromAKilledSaveIsIgnoredAndRemoved()
+    public void ALeftoverTempFileFromAKilledSaveIsIgnoredAndRemoved_WhileAFreshOneOfAnotherCopyIsLeftAlone()
     {
         var before = Open();
         before.SetInt("golds", 40);
         before.Save();
-        File.WriteAllText(SettingsPath + ".tmp", """{"ints": {"golds": 9""");
+        string killed = SettingsPath + ".4242-0123456789abcdef.tmp";
+        string oldVersion = SettingsPath + ".tmp";
+        string saving = SettingsPath + ".4343-fedcba9876543210.tmp";
+        foreach (string temp in new[] { killed, oldVersion, saving })
+        {
+            File.WriteAllText(temp, """{"ints": {"golds": 9""");
+        }
+        File.SetLastWriteTimeUtc(killed, DateTime.UtcNow.AddHours(-1));
+        File.SetLastWriteTimeUtc(oldVersion, DateTime.UtcNow.AddDays(-3));
 
         var store = Open();
 
         Assert.Equal(40, store.GetInt("golds"));
         Assert.Empty(_log.Entries);
+        Assert.Equal(["settings.json", Path.GetFileName(saving)], _folder.EntryNames());
+    }
+
+    [Fact]
+    public async Task TwoCopiesOfTheGameSavingIntoOneFolder_LoseNoSave()
+    {
+        const int SavesEach = 300;
+        var copies = Enumerable.Range(0, 2).Select(copy => Task.Run(() =>
+        {
+            for (int i = 1; i <= SavesEach; i++)
+            {
+                // Opening again each time also runs the start-up clean-up while the other copy saves.
+                var store = Open();
+                store.SetInt($"copy{copy}", i);
+                store.Save();
+            }
+        })).ToArray();
+
+        await Task.WhenAll(copies);
+
+        Assert.Empty(_log.Errors);
+        var last = Open();
+        Assert.Contains(SavesEach, new[] { last.GetInt("copy0"), last.GetInt("copy1") });
         Assert.Equal(["settings.json"], _folder.EntryNames());
     }
 }

@@ -21,6 +21,7 @@ public sealed record LaunchOptions
           --content <folder>      the content folder (default: the one beside the game)
           --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
           --version               the game's version
+          --write-icon <path>     write the game's icon as a 256x256 PNG
           --help                  this text
         """;
 
@@ -55,6 +56,8 @@ public sealed record LaunchOptions
     public bool Help { get; init; }
 
     public bool Version { get; init; }
+
+    public string? IconPath { get; init; }
 
     public static LaunchOptions Parse(IReadOnlyList<string> args, out string? error)
     {
@@ -116,6 +119,9 @@ public sealed record LaunchOptions
                     break;
                 case "--version":
                     options = options with { Version = true };
+                    break;
+                case "--write-icon":
+                    options = options with { IconPath = Next() };
                     break;
                 case "--help" or "-h":
                     options = options with { Help = true };

@@ -18,6 +18,15 @@ if (options.Version)
     Console.WriteLine("Torvex " + GameVersion.Number);
     return 0;
 }
+if (options.IconPath is { } iconPath)
+{
+    if (GameIcon.WritePng(iconPath, 256))
+    {
+        return 0;
+    }
+    Console.Error.WriteLine($"The icon could not be written to {iconPath}.");
+    return 1;
+}
 if (options.Headless)
 {
     return HeadlessRunner.Run(options);

@@ -90,6 +90,21 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 
+    [Fact]
+    public void TheIconIsWrittenAsA256PixelPng_ForDesktopEntries()
+    {
+        string path = Path.Combine(_data, "an icon.png");
+
+        var (code, _, errors) = RunGame("--write-icon", path);
+
+        Assert.True(code == 0, errors);
+        byte[] png = File.ReadAllBytes(path);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        // The header chunk's width and height, big-endian, right after the signature and the chunk's length and name.
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
+        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+    }
+
     private static string VersionInBuildProps()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

@@ -79,6 +79,13 @@ public sealed class GameWindow : IDisposable
         RunXdotool([.. args.Select(a => a == "%w" ? window : a)]);
     }
 
+    /// <summary>What xprop reads of one property of the game's window.</summary>
+    public string WindowProperty(string name)
+    {
+        string window = RunXdotool("search", "--sync", "--onlyvisible", "--name", "^Torvex$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        return RunTool("xprop", "-id", window, name);
+    }
+
     public void Dispose()
     {
         if (!_process.HasExited)
@@ -89,16 +96,18 @@ public sealed class GameWindow : IDisposable
         _process.Dispose();
     }
 
-    private string RunXdotool(params string[] args)
+    private string RunXdotool(params string[] args) => RunTool("xdotool", args);
+
+    private string RunTool(string tool, params string[] args)
     {
-        var start = new ProcessStartInfo("xdotool", args) { RedirectStandardOutput = true, RedirectStandardError = true };
+        var start = new ProcessStartInfo(tool, args) { RedirectStandardOutput = true, RedirectStandardError = true };
         start.Environment["DISPLAY"] = _display;
-        using var xdotool = Process.Start(start)!;
-        string output = xdotool.StandardOutput.ReadToEnd();
-        if (!xdotool.WaitForExit(20_000))
+        using var process = Process.Start(start)!;
+        string output = process.StandardOutput.ReadToEnd();
+        if (!process.WaitForExit(20_000))
         {
-            xdotool.Kill();
-            throw new TimeoutException($"xdotool {string.Join(' ', args)} did not finish");
+            process.Kill();
+            throw new TimeoutException($"{tool} {string.Join(' ', args)} did not finish");
         }
         return output;
     }

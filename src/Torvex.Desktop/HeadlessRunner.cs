@@ -1,3 +1,4 @@
+using Torvex.Game.bots;
 using Torvex.Platform;
 using Torvex.Platform.Timing;
 
@@ -14,11 +15,34 @@ public static class HeadlessRunner
         {
             return 2;
         }
+        if (!SeatBots(engine, options))
+        {
+            return 2;
+        }
         engine.Log.Info($"Running \"{engine.Scene.Name}\" headless for {options.Seconds} s of game time.");
         new SimulatedClock(engine).RunUntil(() => stop.Requested, options.Seconds);
         LogStop(engine, stop);
         engine.Log.Info($"Headless run over after {engine.Clock.FrameCount} frames and {engine.Clock.StepCount} physics steps.");
+        if (MatchReport.Describe(engine.Scene) is { } result)
+        {
+            engine.Log.Info(result);
+        }
         return 0;
+    }
+
+    /// <summary>With <c>--bots</c>, seats the bots and starts the match; false (with the reason logged) when the scene has no seats for them.</summary>
+    public static bool SeatBots(Engine engine, LaunchOptions options)
+    {
+        if (options.Bots is not { } count)
+        {
+            return true;
+        }
+        if (BotLaunch.SeatAndStart(engine, count, options.Seed, out string? problem))
+        {
+            return true;
+        }
+        engine.Log.Error(problem!);
+        return false;
     }
 
     /// <summary>Says why the game stops early, before the engine closes and saves.</summary>

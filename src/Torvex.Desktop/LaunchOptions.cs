@@ -10,6 +10,8 @@ public sealed record LaunchOptions
           --scene <name>          open this scene instead of the first of the build list
           --headless              run without a window, on the simulated clock, as fast as it goes
           --seconds <s>           with --headless: how many seconds of game time to run (default 10)
+          --bots <n>              seat n bots (0-4) in the free seats once the scene has loaded, and start the match
+          --seed <n>              the bots' random seed, so that a run can be played again the same way
           --window <W>x<H>        window size (default 1280x720)
           --fullscreen            borderless full screen
           --screenshot <path>     write a PNG of the window after --frames frames, then exit
@@ -30,6 +32,11 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
 
     public double Seconds { get; init; } = 10;
+
+    /// <summary>Bots to seat before pressing start; null leaves the join screen to the players.</summary>
+    public int? Bots { get; init; }
+
+    public int Seed { get; init; }
 
     public int Width { get; init; } = 1280;
 
@@ -85,6 +92,12 @@ public sealed record LaunchOptions
                     break;
                 case "--seconds":
                     options = options with { Seconds = ParseNumber(arg, Next(), ref problem) };
+                    break;
+                case "--bots":
+                    options = options with { Bots = Next() switch { "0" => 0, "1" => 1, "2" => 2, "3" => 3, "4" => 4, var n => Bad(arg, n, "a number of bots from 0 to 4", ref problem) } };
+                    break;
+                case "--seed":
+                    options = options with { Seed = ParseSeed(Next(), ref problem) };
                     break;
                 case "--window":
                     (int w, int h) = ParseSize(Next(), ref problem);
@@ -155,6 +168,20 @@ public sealed record LaunchOptions
             return value;
         }
         error = $"{option} takes a number of zero or more, not \"{text}\".";
+        return 0;
+    }
+
+    private static int ParseSeed(string? text, ref string? error)
+    {
+        if (text is null)
+        {
+            return 0;
+        }
+        if (int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed))
+        {
+            return seed;
+        }
+        error = $"--seed takes a whole number, not \"{text}\".";
         return 0;
     }
 

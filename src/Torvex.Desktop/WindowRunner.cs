@@ -66,7 +66,7 @@ public static class WindowRunner
         {
             engine.Log.Error("This graphics driver cannot draw the shadow map: shadows are off.");
         }
-        if (!HeadlessRunner.OpenFirstScene(engine, options.Scene))
+        if (!HeadlessRunner.OpenFirstScene(engine, options.Scene) || !HeadlessRunner.SeatBots(engine, options))
         {
             return 2;
         }

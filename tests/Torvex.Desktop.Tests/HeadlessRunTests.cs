@@ -22,6 +22,24 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void ABotMatch_PlaysToTheEnd_AndTheLogEndsWithItsResult()
+    {
+        var (code, output, _) = RunGame("--headless", "--scene", "Soccer", "--bots", "4", "--seconds", "200", "--seed", "2");
+
+        Assert.Equal(0, code);
+        Assert.Matches("""Match over in "Soccer": final score \d+ - \d+ \(Red - Blue\)""", output.TrimEnd().Split('\n')[^1]);
+    }
+
+    [Fact]
+    public void BotsInASceneWithoutSeats_AreRefused()
+    {
+        var (code, _, errors) = RunGame("--headless", "--scene", "Demo", "--bots", "2");
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("\"Demo\" has no seats for bots", errors);
+    }
+
+    [Fact]
     public void AnUnknownScene_IsNamedAndTheRunFails()
     {
         var (code, _, errors) = RunGame("--headless", "--scene", "Nowhere");

@@ -31,7 +31,7 @@ public sealed class ActivateDesac : Component, IStartHandler, ITapHandler
         }
     }
 
-    private static void SetAll(SceneObject?[] objects, bool active)
+    internal static void SetAll(SceneObject?[] objects, bool active)
     {
         foreach (var obj in objects)
         {

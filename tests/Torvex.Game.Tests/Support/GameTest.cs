@@ -31,6 +31,8 @@ public sealed class GameTest : IDisposable
         Clock = new SimulatedClock(Engine);
         Input = new ManualInputSource();
         Engine.GetSystem<InputSystem>().Source = Input;
+        // A test seats exactly the players it joins; the bot tests switch the filling of free seats back on.
+        Engine.Settings.SetInt(Torvex.Game.bots.BotKeys.Fill, 0);
     }
 
     public Engine Engine { get; }

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Torvex.Game.bots.brains;
+using Torvex.Game.bots.steering;
+using Torvex.Game.bots.view;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.bots;
+
+/// <summary>
+/// The bot at one seat: each physics step it looks at the match, lets its brain choose where to go (only
+/// every few steps, its reaction time), steers there through the shared layer and presses its seat's pads
+/// accordingly. When it has not moved a metre in two seconds it backs out with the opposite lock; when its
+/// flip button shows, it taps it.
+/// </summary>
+public sealed class BotDriver
+{
+    public const float StuckDistance = 1f;
+    public const float StuckSeconds = 2f;
+    public const float BackOutSeconds = 1.2f;
+    private const float SamplePeriod = 0.25f;
+    private const float PathRoom = 1.4f;
+
+    private readonly BotFingers _fingers = new();
+    private DriveOrder _order;
+    private Vector3 _aimOffset;
+    private int _untilThink;
+    private float _sampleClock;
+    private Vector3 _anchor;
+    private float _stuckFor;
+    private float _nextBackOutAt = StuckSeconds;
+    private float _backOut;
+    private float _lastSteer = 1f;
+
+    public BotDriver(string seat, BotLevel level)
+    {
+        Seat = seat;
+        Level = level;
+    }
+
+    public string Seat { get; }
+
+    public BotLevel Level
+    {
+        get;
+        set
+        {
+            field = value;
+            Skill = BotSkill.Of(value);
+        }
+    }
+
+    public BotSkill Skill { get; private set; }
+
+    /// <summary>This step's look at the bot's own car; null while the seat has none.</summary>
+    public CarSeen? Me { get; private set; }
+
+    /// <summary>Something a brain keeps between plans (a soccer role).</summary>
+    public int Role { get; set; }
+
+    /// <summary>The longest time so far this bot tried to drive and stayed within a metre of one spot.</summary>
+    public float LongestStuck { get; private set; }
+
+    public DriveOrder Order => _order;
+
+    public void Step(Scene scene, MatchView view, IBotBrain brain, MatchRandom random, float dt)
+    {
+        Me = Find(view);
+        if (Me?.Object is not { } car)
+        {
+            return;
+        }
+        _fingers.Find(scene, Seat, car);
+        if (!_fingers.CanPress)
+        {
+            return;
+        }
+        if (_fingers.FlipShows)
+        {
+            _fingers.TapFlip();
+            return;
+        }
+        if (--_untilThink <= 0)
+        {
+            _untilThink = Skill.ReactionSteps;
+            _order = brain.Plan(this, view, random);
+            if (_order.Avoid && view.Map is { } map)
+            {
+                _order.Target = map.Waypoint(Me.Position, _order.Target, PathRoom);
+            }
+            _aimOffset = new Vector3(random.Signed(), 0f, random.Signed()) * Skill.AimError;
+        }
+        var order = _order;
+        if (!order.Wait)
+        {
+            order.Target += _aimOffset;
+        }
+        float steer;
+        float pedal;
+        if (_backOut > 0f)
+        {
+            _backOut -= dt;
+            steer = -_lastSteer;
+            pedal = -1f;
+        }
+        else
+        {
+            Steering.Drive(Me, order, Skill, view.Map, out steer, out pedal);
+            if (MathF.Abs(steer) > 0.2f)
+            {
+                _lastSteer = MathF.Sign(steer);
+            }
+        }
+        WatchForStuck(Me, order, dt);
+        _fingers.Drive(steer, pedal);
+    }
+
+    private CarSeen? Find(MatchView view)
+    {
+        for (int i = 0; i < view.CarCount; i++)
+        {
+            if (view.Car(i).Seat == Seat)
+            {
+                return view.Car(i);
+            }
+        }
+        return null;
+    }
+
+    private void WatchForStuck(CarSeen me, in DriveOrder order, float dt)
+    {
+        var position = me.Position;
+        _sampleClock += dt;
+        if (_sampleClock < SamplePeriod)
+        {
+            return;
+        }
+        _sampleClock = 0f;
+        // Waiting in a zone is meant; lying on the roof waits for the flip button, which shows by itself.
+        bool waiting = order.Wait && Flat.Distance(position, order.Target) < 2.5f;
+        if (waiting || !me.Upright || Flat.Distance(position, _anchor) > StuckDistance)
+        {
+            _anchor = position;
+            _stuckFor = 0f;
+            _nextBackOutAt = StuckSeconds;
+            return;
+        }
+        _stuckFor += SamplePeriod;
+        LongestStuck = MathF.Max(LongestStuck, _stuckFor);
+        if (_stuckFor >= _nextBackOutAt)
+        {
+            _backOut = BackOutSeconds;
+            _nextBackOutAt = _stuckFor + BackOutSeconds + StuckSeconds;
+            // Chained back-outs swap the lock, so a car wedged one way tries the other.
+            _lastSteer = -_lastSteer;
+        }
+    }
+}

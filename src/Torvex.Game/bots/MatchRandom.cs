@@ -1,0 +1,31 @@
+namespace Torvex.Game.bots;
+
+/// <summary>
+/// The bots' seeded generator (xorshift32), owned by the match: the same seed and the same inputs give the
+/// same draws, so a headless match replays exactly.
+/// </summary>
+public sealed class MatchRandom
+{
+    private uint _state;
+
+    public MatchRandom(int seed) => Reseed(seed);
+
+    public void Reseed(int seed) => _state = seed == 0 ? 0x9E3779B9u : (uint)seed;
+
+    /// <summary>A value in [0, 1).</summary>
+    public float Next()
+    {
+        uint x = _state;
+        x ^= x << 13;
+        x ^= x >> 17;
+        x ^= x << 5;
+        _state = x;
+        return (x >> 8) * (1f / 16777216f);
+    }
+
+    /// <summary>A value in [-1, 1).</summary>
+    public float Signed() => Next() * 2f - 1f;
+
+    /// <summary>An integer in [0, count).</summary>
+    public int Below(int count) => Math.Min(count - 1, (int)(Next() * count));
+}

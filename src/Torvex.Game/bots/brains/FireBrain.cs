@@ -1,0 +1,66 @@
+using System.Numerics;
+using Torvex.Game.bots.steering;
+using Torvex.Game.bots.view;
+
+namespace Torvex.Game.bots.brains;
+
+/// <summary>
+/// Both fire variants: the burning car chases the nearest other car, aiming where it will be; the others
+/// flee from it, choosing among the ways open to them the one that keeps them far from the fire and off the
+/// walls and corners where they would be caught.
+/// </summary>
+public sealed class FireBrain : IBotBrain
+{
+    private const int Ways = 12;
+    private const float Stride = 7f;
+    private const float WallRoom = 5f;
+
+    public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
+    {
+        var me = bot.Me!;
+        if (me.Burning)
+        {
+            if (Aim.Nearest(view, me, Aim.NotBurning) is not { } prey)
+            {
+                return DriveOrder.WaitAt(Flat.Of(me.Position));
+            }
+            var aim = Aim.Lead(me.Position, prey.Position, prey.Velocity, MathF.Max(8f, Vector3.Dot(me.Velocity, me.Forward)), 1.5f);
+            // Drive through where it will be, not up to it.
+            return DriveOrder.GoTo(aim + Flat.Direction(me.Position, aim) * 3f, 20f, avoid: false);
+        }
+        if (Aim.Nearest(view, me, Aim.BurningOne) is not { } fire)
+        {
+            return DriveOrder.WaitAt(Flat.Of(me.Position));
+        }
+        return DriveOrder.GoTo(Escape(me, fire, view.Map), 10f);
+    }
+
+    private static Vector3 Escape(CarSeen me, CarSeen fire, ArenaMap? map)
+    {
+        var from = Flat.Of(me.Position);
+        var threat = Flat.Of(fire.Position + fire.Velocity * 0.8f);
+        var best = from;
+        float bestScore = float.MinValue;
+        for (int i = 0; i < Ways; i++)
+        {
+            float angle = i * (MathF.Tau / Ways);
+            var way = new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var spot = from + way * Stride;
+            float room = map is null ? WallRoom : MathF.Min(WallRoom, map.ClearanceAt(spot));
+            float away = Flat.Distance(spot, threat);
+            // Running past the fire is worse than its distance says; a way the car already faces costs no turn.
+            float toward = Vector3.Dot(way, Flat.Direction(from, threat));
+            float score = away + room * 2.2f - MathF.Max(0f, toward) * 6f + Vector3.Dot(way, me.Forward) * 1.5f;
+            if (room < 1.5f)
+            {
+                score -= 20f;
+            }
+            if (score > bestScore)
+            {
+                bestScore = score;
+                best = spot;
+            }
+        }
+        return best;
+    }
+}

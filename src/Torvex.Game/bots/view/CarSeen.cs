@@ -1,0 +1,28 @@
+using System.Numerics;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.bots.view;
+
+/// <summary>One car as a player sees it this step: where it is, where it goes, its paint and whether it burns.</summary>
+public sealed class CarSeen
+{
+    public const int NoTeam = -1;
+
+    public SceneObject? Object { get; internal set; }
+
+    public string Seat { get; internal set; } = "";
+
+    public Vector3 Position { get; internal set; }
+
+    public Vector3 Velocity { get; internal set; }
+
+    /// <summary>The heading on the ground, of length 1.</summary>
+    public Vector3 Forward { get; internal set; }
+
+    /// <summary>0 Blue, 1 Red, or <see cref="NoTeam"/> where every car plays for itself.</summary>
+    public int Team { get; internal set; } = NoTeam;
+
+    public bool Burning { get; internal set; }
+
+    public bool Upright { get; internal set; }
+}

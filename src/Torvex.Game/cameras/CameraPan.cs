@@ -9,7 +9,12 @@ namespace Torvex.Game.cameras;
 /// A touch area that orbits a view under the finger: horizontal drags turn <see cref="pointRot"/> about its
 /// vertical axis, vertical drags tilt <see cref="cam"/> the other way at 1/1.7 of the rate.
 /// </summary>
-public sealed class CameraPan : Component, IStartHandler, IPointerPressHandler, IPointerEnterHandler, IPointerReleaseHandler
+/// <remarks>
+/// The finger's movement is gathered every frame and turned into rotation at the 0.015 s steps, so each
+/// frame's movement counts exactly once: a slow frame (several steps) does not repeat it, and a fast one
+/// (no step) does not lose it.
+/// </remarks>
+public sealed class CameraPan : Component, IStartHandler, IFrameHandler, IPointerPressHandler, IPointerEnterHandler, IPointerReleaseHandler
 {
     public const float StepSeconds = 0.015f;
     private const float TiltDivisor = -1.7f;
@@ -21,6 +26,9 @@ public sealed class CameraPan : Component, IStartHandler, IPointerPressHandler, 
     public bool _pressed;
     public int nbTouch;
 
+    // Movement gathered since the last step, as a share of the view's larger side.
+    private Vector2 _gathered;
+
     public void OnStart() => ScheduleRepeating(nameof(Upadate), 0f, StepSeconds);
 
     public void OnPointerPress(PointerEventData pointer) => _pressed = true;
@@ -29,7 +37,7 @@ public sealed class CameraPan : Component, IStartHandler, IPointerPressHandler, 
 
     public void OnPointerRelease(PointerEventData pointer) => _pressed = false;
 
-    public void Upadate()
+    public void OnFrame()
     {
         if (!_pressed)
         {
@@ -42,7 +50,17 @@ public sealed class CameraPan : Component, IStartHandler, IPointerPressHandler, 
         }
         var view = Engine.GetSystem<InterfaceSystem>();
         float size = Math.Max(view.ViewWidth, view.ViewHeight);
-        var delta = input.GetTouch(nbTouch).DeltaPosition / size;
+        _gathered += input.GetTouch(nbTouch).DeltaPosition / size;
+    }
+
+    public void Upadate()
+    {
+        var delta = _gathered;
+        _gathered = Vector2.Zero;
+        if (!_pressed || delta == Vector2.Zero)
+        {
+            return;
+        }
         if (pointRot is not null)
         {
             pointRot.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitY, speed * delta.X * DegToRad);

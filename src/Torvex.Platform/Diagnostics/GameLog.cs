@@ -92,7 +92,7 @@ public sealed class GameLog : IDisposable
             string? folder = Path.GetDirectoryName(filePath);
             if (!string.IsNullOrEmpty(folder))
             {
-                Directory.CreateDirectory(folder);
+                Storage.DataFolder.Create(folder);
             }
             _file = new StreamWriter(new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite))
             {

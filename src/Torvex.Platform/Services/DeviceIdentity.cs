@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using Torvex.Platform.Diagnostics;
+using Torvex.Platform.Storage;
 
 namespace Torvex.Platform.Services;
 
@@ -57,6 +58,7 @@ public static class DeviceIdentity
         }
         if (text.Length == Digits && text.All(char.IsAsciiHexDigitLower))
         {
+            KeepPrivate(path, log);
             return text;
         }
         SetAside(path, log);
@@ -68,13 +70,44 @@ public static class DeviceIdentity
         string temp = path + ".tmp";
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(temp, identifier + "\n");
+            DataFolder.Create(Path.GetDirectoryName(path)!);
+            // The identifier is the key to the player's account: the file is the owner's alone from its first byte.
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+            if (!OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = DataFolder.OwnerOnlyFile;
+            }
+            // A new file takes the mode; a leftover one would keep its own.
+            File.Delete(temp);
+            using (var writer = new StreamWriter(temp, options))
+            {
+                writer.Write(identifier + "\n");
+            }
             File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             log.Error($"The device identifier could not be kept in {path} ({e.Message}); this run uses a new one that the next run will not know.");
+        }
+    }
+
+    // A file kept by an earlier version may be readable by everyone; it is narrowed to its owner.
+    private static void KeepPrivate(string path, GameLog log)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        try
+        {
+            if ((File.GetUnixFileMode(path) & ~DataFolder.OwnerOnlyFile) != 0)
+            {
+                File.SetUnixFileMode(path, DataFolder.OwnerOnlyFile);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The device identifier file {path} could not be made readable by its owner only ({e.Message}).");
         }
     }
 

@@ -15,6 +15,27 @@ public static class DataFolder
     /// </summary>
     public static string Resolve() => Resolve(Environment.GetEnvironmentVariable);
 
+    /// <summary>Folder and file modes of the player's own files where the system has modes: the owner's only.</summary>
+    public const UnixFileMode OwnerOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
+    public const UnixFileMode OwnerOnlyFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+
+    /// <summary>
+    /// Creates <paramref name="folder"/> and any missing parents; on systems with file modes, a folder made
+    /// here is readable by its owner only (it holds the device identifier). An existing folder keeps its mode.
+    /// </summary>
+    public static void Create(string folder)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(folder);
+        }
+        else
+        {
+            Directory.CreateDirectory(folder, OwnerOnlyFolder);
+        }
+    }
+
     internal static string Resolve(Func<string, string?> readVariable)
     {
         string? chosen = readVariable(OverrideVariable);

@@ -99,7 +99,7 @@ public sealed class SettingsStore
         }
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            DataFolder.Create(Path.GetDirectoryName(FilePath)!);
             using (var temp = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 SettingsFileFormat.Write(temp, _ints, _strings);

@@ -31,16 +31,31 @@ public sealed class MenuCameraTests : IDisposable
 
     private Vector2 _finger = ViewCentre;
 
-    // The pan reads the finger's movement of the frame at each of its 0.015 s ticks: frames of that
-    // length give it one tick a frame, so every pixel the finger moves counts once.
-    private void Drag(Vector2 perFrame, int frames)
+    private void Drag(Vector2 perFrame, int frames, double frameSeconds = 0.015)
     {
         for (int i = 0; i < frames; i++)
         {
             _finger += perFrame;
             _game.Input.SetPointer(1, _finger, down: true);
-            _game.Engine.RunFrame(0.015);
+            _game.Engine.RunFrame(frameSeconds);
         }
+    }
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(60)]
+    [InlineData(144)]
+    public void ADrag_TurnsTheCarByTheDistanceTheFingerMoved_WhateverTheFrameRate(int framesPerSecond)
+    {
+        OpenGarage();
+        _game.Input.SetPointer(1, ViewCentre, down: true);
+        _game.Frames(1);
+
+        // 400 px of a 1920 px wide view at speed 300: 62.5°, in 40 frames of 10 px.
+        Drag(new Vector2(10, 0), 40, 1.0 / framesPerSecond);
+        _game.Engine.RunFrame(1.0 / framesPerSecond);
+
+        Assert.Equal(62.5f, Turntable.LocalEulerAngles.Y, 0.01f);
     }
 
     [Fact]

@@ -1,4 +1,6 @@
+using System.Runtime.Versioning;
 using Torvex.Platform.Services;
+using Torvex.Platform.Storage;
 using Torvex.Platform.Tests.Storage;
 
 namespace Torvex.Platform.Tests.Services;
@@ -52,5 +54,25 @@ public sealed class DeviceIdentityTests : IDisposable
 
         Assert.Matches("^[0-9a-f]{32}$", made);
         Assert.Contains(_log.Errors, e => e.Contains("this run uses a new one"));
+    }
+
+    [FactWhereFileModesExist]
+    [UnsupportedOSPlatform("windows")]
+    public void TheIdentifier_IsKeptWhereOnlyItsOwnerCanReadIt_EvenWhenAnEarlierFileWasOpen()
+    {
+        string made = _folder.PathOf("made");
+        string kept = _folder.PathOf("kept");
+        Directory.CreateDirectory(kept);
+        File.WriteAllText(Path.Combine(kept, DeviceIdentity.FileName), "0123456789abcdef0123456789abcdef\n");
+        File.SetUnixFileMode(Path.Combine(kept, DeviceIdentity.FileName), (UnixFileMode)0b110_100_100);
+
+        DeviceIdentity.LoadOrCreate(made, _log.Log);
+        string read = DeviceIdentity.LoadOrCreate(kept, _log.Log);
+
+        Assert.Equal("0123456789abcdef0123456789abcdef", read);
+        Assert.Equal(DataFolder.OwnerOnlyFolder, File.GetUnixFileMode(made));
+        Assert.Equal(DataFolder.OwnerOnlyFile, File.GetUnixFileMode(Path.Combine(made, DeviceIdentity.FileName)));
+        Assert.Equal(DataFolder.OwnerOnlyFile, File.GetUnixFileMode(Path.Combine(kept, DeviceIdentity.FileName)));
+        Assert.Empty(_log.Entries);
     }
 }

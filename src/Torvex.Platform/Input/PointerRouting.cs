@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Audio;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
@@ -83,7 +84,13 @@ internal sealed class PointerRouting(Engine engine)
         bool wasDown = data.IsPressed;
         var interfaceSystem = engine.GetSystem<InterfaceSystem>();
         var under = interfaceSystem.HitTest(position)?.Object;
+        var before = state.Hovered;
         Hover(state, under);
+        // A pointer moving onto a button ticks; a finger landing on one is a tap, heard as its click.
+        if (!down && ClickableOwner(under) is { } button && button != ClickableOwner(before))
+        {
+            engine.GetSystem<AudioSystem>().PlayInterface(InterfaceClips.Hover, InterfaceClips.HoverVolume);
+        }
 
         if (down && !wasDown)
         {
@@ -118,6 +125,9 @@ internal sealed class PointerRouting(Engine engine)
             _touches.Add(new Touch(data.PointerId, position, data.Delta, TouchPhase.Ended));
         }
     }
+
+    private static SceneObject? ClickableOwner(SceneObject? obj) =>
+        PointerRouter.HandlerOwner<IPointerClickHandler>(obj) ?? PointerRouter.HandlerOwner<ITapHandler>(obj);
 
     private static void Hover(PointerState state, SceneObject? under)
     {

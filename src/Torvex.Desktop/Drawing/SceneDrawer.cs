@@ -8,7 +8,7 @@ namespace Torvex.Desktop.Drawing;
 
 /// <summary>
 /// Draws the scene's renderers: a depth pass from the sun when the quality level asks for shadows, then
-/// the lit pass under a sky gradient, then the particles.
+/// the lit pass with a sky gradient behind it, then the particles.
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
@@ -21,17 +21,23 @@ internal sealed class SceneDrawer : IDisposable
     private readonly GpuMeshes _meshes = new();
     private readonly MaterialPalette _palette;
     private readonly ParticleDrawer _particles = new();
+    private readonly SkyDrawer _sky = new();
+    private readonly DrawList _list = new();
     private bool _shadowsDrawn;
 
     public SceneDrawer() => _palette = new MaterialPalette(_shader, _shadowMap.Texture);
 
     public bool ShadowsAvailable => _shadowMap.IsComplete;
 
-    /// <summary>The depth pass; call it before the view begins and before <see cref="DrawScene"/>.</summary>
+    /// <summary>
+    /// Works out the frame's draw list, then the depth pass from the sun when the quality level asks for
+    /// shadows. Call it before the view begins and before <see cref="DrawScene"/>.
+    /// </summary>
     public void DrawShadows(Engine engine, in ViewCamera view)
     {
         var rendering = engine.GetSystem<RenderingSystem>();
-        _shadowsDrawn = engine.QualityLevel == 0 && _shadowMap.IsComplete && rendering.Renderers.Count > 0;
+        _list.Fill(rendering.Renderers, engine.Clock.StepBlend, Mirror.Point(view.Eye));
+        _shadowsDrawn = engine.QualityLevel == 0 && _shadowMap.IsComplete && _list.Count > 0;
         if (!_shadowsDrawn)
         {
             return;
@@ -39,50 +45,47 @@ internal sealed class SceneDrawer : IDisposable
         var sun = rendering.Sun;
         float radius = (sun?.ShadowDistance ?? 40f) * 0.5f;
         _shadowMap.Begin(ShadowCentre(view, radius), LightDirection(sun), radius);
-        var renderers = rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < _list.Count; i++)
         {
-            var renderer = renderers[i];
-            if (!renderer.CastShadows)
+            ref readonly var entry = ref _list[i];
+            if (!entry.Renderer.CastShadows)
             {
                 continue;
             }
-            var meshes = _meshes.For(renderer.Mesh);
-            var model = Mirror.ModelMatrix(renderer.DrawMatrixAt(engine.Clock.StepBlend));
+            var meshes = _meshes.For(entry.Renderer.Mesh);
             for (int p = 0; p < meshes.Length; p++)
             {
-                Raylib.DrawMesh(meshes[p], _palette.DepthOnly, model);
+                Raylib.DrawMesh(meshes[p], _palette.DepthOnly, entry.Model);
             }
         }
         _shadowMap.End();
     }
 
-    /// <summary>The sky, the lit renderers and the particles, into the view.</summary>
-    public void DrawScene(Engine engine, in ViewCamera view, int width, int height)
+    /// <summary>
+    /// The lit renderers, solid ones near to far, then the sky where none of them stands, then the
+    /// see-through ones far to near and the particles, into the view.
+    /// </summary>
+    public void DrawScene(Engine engine, in ViewCamera view)
     {
         var rendering = engine.GetSystem<RenderingSystem>();
         var sun = rendering.Sun;
         var sky = view.Background;
-        Raylib.DrawRectangleGradientV(0, 0, width, height,
-            Mirror.ToRaylib(Color.Lerp(sky, new Color(0.25f, 0.4f, 0.75f), 0.45f)),
-            Mirror.ToRaylib(Color.Lerp(sky, Color.White, 0.35f)));
+        var horizon = Color.Lerp(sky, Color.White, 0.35f);
 
         var lightColor = sun is null ? new Vector3(1f, 0.96f, 0.88f) : Mirror.Rgb(sun.Color) * sun.Intensity;
         var ambient = sun is null ? new Vector3(0.38f, 0.42f, 0.5f) : Mirror.Rgb(sun.Ambient);
-        _shader.SetFrame(Mirror.Point(LightDirection(sun)), lightColor, ambient, view.Eye, Mirror.Rgb(Color.Lerp(sky, Color.White, 0.35f)), 0.012f);
+        _shader.SetFrame(Mirror.Point(LightDirection(sun)), lightColor, ambient, view.Eye, Mirror.Rgb(horizon), 0.012f);
         _shader.SetShadows(_shadowsDrawn, _shadowMap.ViewProjection, sun?.ShadowStrength ?? 0.75f, _shadowMap.Size);
 
         Begin3D(view);
-        var renderers = rendering.Renderers;
-        for (int i = 0; i < renderers.Count; i++)
+        for (int i = 0; i < _list.OpaqueCount; i++)
         {
-            var renderer = renderers[i];
-            var meshes = _meshes.For(renderer.Mesh);
-            var model = Mirror.ModelMatrix(renderer.DrawMatrixAt(engine.Clock.StepBlend));
-            for (int p = 0; p < meshes.Length; p++)
-            {
-                Raylib.DrawMesh(meshes[p], _palette.Prepare(renderer.MaterialForSlot(p)), model);
-            }
+            Draw(_list.Opaque(i));
+        }
+        _sky.Draw(Mirror.ToRaylib(Color.Lerp(sky, new Color(0.25f, 0.4f, 0.75f), 0.45f)), Mirror.ToRaylib(horizon));
+        for (int i = 0; i < _list.SeeThroughCount; i++)
+        {
+            Draw(_list.SeeThrough(i));
         }
         _particles.Draw(rendering.ParticleSystems, view);
         End3D();
@@ -90,11 +93,21 @@ internal sealed class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        _sky.Dispose();
         _particles.Dispose();
         _palette.Dispose();
         _meshes.Dispose();
         _shadowMap.Dispose();
         _shader.Dispose();
+    }
+
+    private void Draw(in DrawList.Entry entry)
+    {
+        var meshes = _meshes.For(entry.Renderer.Mesh);
+        for (int p = 0; p < meshes.Length; p++)
+        {
+            Raylib.DrawMesh(meshes[p], _palette.Prepare(entry.Renderer.MaterialForSlot(p)), entry.Model);
+        }
     }
 
     private static void Begin3D(in ViewCamera view)

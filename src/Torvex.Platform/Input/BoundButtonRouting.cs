@@ -7,6 +7,9 @@ namespace Torvex.Platform.Input;
 /// Bound keys and pad buttons press and release on-screen buttons as a finger would, each pad for its own
 /// seat. Only the bindings of the keys and pad inputs that changed this frame are looked at, so a frame in
 /// which nothing moved costs nothing.
+/// A key or pad button going down presses one button only: of the buttons bound to it that are shown, the
+/// one on top, as a finger would (an interface button over a 3D one, a later one over an earlier one).
+/// So Escape that opens the pause menu does not also press the menu's own Escape button.
 /// </summary>
 internal sealed class BoundButtonRouting
 {
@@ -15,6 +18,8 @@ internal sealed class BoundButtonRouting
     private InputBindings _bindings = new();
     private BindingState[] _keyStates = [];
     private Dictionary<string, int[]> _keyBindings = new(StringComparer.Ordinal);
+    private readonly List<InterfaceElement> _shown = [];
+    private bool _shownCollected;
 
     public BoundButtonRouting(InputSystem input)
     {
@@ -46,6 +51,7 @@ internal sealed class BoundButtonRouting
 
     public void Route(KeyboardState keys, PadState pads)
     {
+        _shownCollected = false;
         var changed = keys.Changed;
         for (int c = 0; c < changed.Count; c++)
         {
@@ -53,10 +59,32 @@ internal sealed class BoundButtonRouting
             {
                 continue;
             }
+            int top = -1, topRank = 0;
+            SceneObject? topObject = null;
             for (int k = 0; k < indices.Length; k++)
             {
                 var binding = _bindings.Buttons[indices[k]];
-                Drive(ref _keyStates[indices[k]], InputSystem.FirstBindingPointer + indices[k], binding.Target, AnyHeld(keys, binding.Keys));
+                ref var state = ref _keyStates[indices[k]];
+                bool held = AnyHeld(keys, binding.Keys);
+                if (held == state.Down)
+                {
+                    continue;
+                }
+                if (!held)
+                {
+                    Release(ref state);
+                    continue;
+                }
+                state.Down = true;
+                state.Target = null;
+                if (Shown(binding.Target, out int rank) is { } obj && rank > topRank)
+                {
+                    (top, topRank, topObject) = (indices[k], rank, obj);
+                }
+            }
+            if (topObject is not null)
+            {
+                Press(ref _keyStates[top], InputSystem.FirstBindingPointer + top, topObject);
             }
         }
         for (int p = 0; p < _pads.Length; p++)
@@ -73,10 +101,32 @@ internal sealed class BoundButtonRouting
                 {
                     continue;
                 }
+                int top = -1, topRank = 0;
+                SceneObject? topObject = null;
                 for (int k = 0; k < indices.Length; k++)
                 {
                     int slot = indices[k];
-                    Drive(ref slots.States[slot], slots.PointerIds[slot], slots.Targets[slot], pads.IsHeld(p, slots.Inputs[slot]));
+                    ref var state = ref slots.States[slot];
+                    bool held = pads.IsHeld(p, slots.Inputs[slot]);
+                    if (held == state.Down)
+                    {
+                        continue;
+                    }
+                    if (!held)
+                    {
+                        Release(ref state);
+                        continue;
+                    }
+                    state.Down = true;
+                    state.Target = null;
+                    if (Shown(slots.Targets[slot], out int rank) is { } obj && rank > topRank)
+                    {
+                        (top, topRank, topObject) = (slot, rank, obj);
+                    }
+                }
+                if (topObject is not null)
+                {
+                    Press(ref slots.States[top], slots.PointerIds[top], topObject);
                 }
             }
         }
@@ -134,7 +184,7 @@ internal sealed class BoundButtonRouting
         {
             if (_keyStates[i].Down)
             {
-                Drive(ref _keyStates[i], 0, "", down: false);
+                Release(ref _keyStates[i]);
             }
         }
         foreach (var pad in _pads)
@@ -143,51 +193,70 @@ internal sealed class BoundButtonRouting
             {
                 if (pad.States[i].Down)
                 {
-                    Drive(ref pad.States[i], 0, "", down: false);
+                    Release(ref pad.States[i]);
                 }
             }
         }
     }
 
-    private void Drive(ref BindingState state, int pointerId, string target, bool down)
+    /// <summary>
+    /// The target's object when it is shown, with its place in the stack: 1 for a 3D button, above that the
+    /// interface buttons in drawing order.
+    /// </summary>
+    private SceneObject? Shown(string target, out int rank)
     {
-        if (down == state.Down)
+        rank = 0;
+        var obj = FindTarget(target);
+        if (obj is null || !obj.IsActiveInScene)
         {
+            return null;
+        }
+        var element = obj.GetComponent<InterfaceElement>();
+        if (element is null)
+        {
+            rank = 1;
+            return obj;
+        }
+        if (!element.IsActiveAndEnabled)
+        {
+            return null;
+        }
+        if (!_shownCollected)
+        {
+            _input.Engine.GetSystem<InterfaceSystem>().CollectElements(_shown);
+            _shownCollected = true;
+        }
+        rank = 2 + _shown.IndexOf(element);
+        return obj;
+    }
+
+    private void Press(ref BindingState state, int pointerId, SceneObject obj)
+    {
+        _shownCollected = false;
+        var element = obj.GetComponent<InterfaceElement>();
+        if (element is null)
+        {
+            // A bound key taps a 3D button (one with a tap handler and no interface element).
+            PointerRouter.Tap(obj);
             return;
         }
-        state.Down = down;
-        if (down)
-        {
-            state.Target = null;
-            var obj = FindTarget(target);
-            if (obj is null || !obj.IsActiveInScene)
-            {
-                return;
-            }
-            var element = obj.GetComponent<InterfaceElement>();
-            if (element is null)
-            {
-                // A bound key taps a 3D button (one with a tap handler and no interface element).
-                PointerRouter.Tap(obj);
-                return;
-            }
-            if (!element.IsActiveAndEnabled)
-            {
-                return;
-            }
-            state.Data ??= new PointerEventData(pointerId);
-            var position = _input.Engine.GetSystem<InterfaceSystem>().ViewRectOf(element).Center;
-            state.Data.Position = position;
-            state.Data.PressPosition = position;
-            state.Data.Delta = default;
-            state.Data.IsPressed = true;
-            state.Data.PressedObject = obj;
-            state.Data.HoveredObject = obj;
-            state.Target = obj;
-            PointerRouter.Send<IPointerPressHandler>(obj, state.Data, static (h, d) => h.OnPointerPress(d));
-            PointerRouter.Tap(obj);
-        }
-        else if (state.Target is { } pressed && state.Data is { } data)
+        state.Data ??= new PointerEventData(pointerId);
+        var position = _input.Engine.GetSystem<InterfaceSystem>().ViewRectOf(element).Center;
+        state.Data.Position = position;
+        state.Data.PressPosition = position;
+        state.Data.Delta = default;
+        state.Data.IsPressed = true;
+        state.Data.PressedObject = obj;
+        state.Data.HoveredObject = obj;
+        state.Target = obj;
+        PointerRouter.Send<IPointerPressHandler>(obj, state.Data, static (h, d) => h.OnPointerPress(d));
+        PointerRouter.Tap(obj);
+    }
+
+    private static void Release(ref BindingState state)
+    {
+        state.Down = false;
+        if (state.Target is { } pressed && state.Data is { } data)
         {
             data.IsPressed = false;
             state.Target = null;

@@ -60,7 +60,7 @@ public static class WindowRunner
         var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine);
         using var audio = new RaylibAudioOutput(engine);
-        var input = new RaylibInputSource(view);
+        using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!drawer.ShadowsAvailable)
         {

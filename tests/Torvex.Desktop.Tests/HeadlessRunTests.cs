@@ -123,6 +123,30 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 
+    [Fact]
+    public void WithAHomeFolderNotMadeYet_TheLogGoesUnderIt_NotIntoTheFolderTheGameWasStartedFrom()
+    {
+        string home = Path.Combine(_data, "new home");
+        string elsewhere = Directory.CreateDirectory(Path.Combine(_data, "started here")).FullName;
+        string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--headless", "--scene", "Demo", "--seconds", "1"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = elsewhere,
+        };
+        start.Environment["HOME"] = home;
+        start.Environment.Remove("TORVEX_DATA_DIR");
+        start.Environment.Remove("XDG_DATA_HOME");
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "torvex", "torvex.log")));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+    }
+
     private static string VersionInBuildProps()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)

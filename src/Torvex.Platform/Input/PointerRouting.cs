@@ -9,7 +9,8 @@ namespace Torvex.Platform.Input;
 /// <summary>
 /// Routes the mouse and touches: each pointer's press goes to the topmost interface element under it, else
 /// to the nearest tappable shape on the main camera's ray; its release, drags and click go to what it
-/// pressed, so several pointers act independently.
+/// pressed, so several pointers act independently. A click shorter than a frame presses for one frame and
+/// releases the next.
 /// </summary>
 internal sealed class PointerRouting(Engine engine)
 {
@@ -34,7 +35,19 @@ internal sealed class PointerRouting(Engine engine)
             var sample = source.GetPointer(i);
             var state = PointerFor(sample.Id, sample.Position);
             state.Seen = true;
-            UpdatePointer(state, sample.Position, sample.IsDown);
+            bool down = sample.IsDown;
+            if (state.ReleaseNow)
+            {
+                // The second half of a click shorter than a frame.
+                state.ReleaseNow = false;
+                down = false;
+            }
+            else if (!down && sample.PressedSinceLastRead && !state.Data.IsPressed)
+            {
+                down = true;
+                state.ReleaseNow = true;
+            }
+            UpdatePointer(state, sample.Position, down);
         }
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
@@ -185,5 +198,8 @@ internal sealed class PointerRouting(Engine engine)
         public SceneObject? Hovered { get; set; }
 
         public bool Seen { get; set; }
+
+        /// <summary>A click shorter than a frame was pressed last frame: let it go in this one.</summary>
+        public bool ReleaseNow { get; set; }
     }
 }

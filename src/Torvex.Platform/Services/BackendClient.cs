@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Timing;
 
 namespace Torvex.Platform.Services;
@@ -9,7 +10,10 @@ namespace Torvex.Platform.Services;
 /// Every call returns at once; exactly one of its two handlers runs later on the main thread, in the
 /// queue stage of a frame, so handlers may touch scene objects and start routines.
 /// </summary>
-/// <remarks>The session ticket of the last sign-in is kept here for later calls; it is never logged or handed out.</remarks>
+/// <remarks>
+/// The session ticket of the last sign-in is kept here for later calls and the push channel; it is never
+/// logged or handed outside the services.
+/// </remarks>
 public sealed class BackendClient
 {
     private const string SignInOperation = "device sign-in";
@@ -29,6 +33,9 @@ public sealed class BackendClient
     }
 
     public bool IsSignedIn => _sessionTicket is not null;
+
+    /// <summary>The ticket of the last successful sign-in, for the push channel; null before.</summary>
+    internal string? SessionTicket => _sessionTicket;
 
     /// <summary>The signed-in player's identifier on the back-end, or null before a sign-in succeeded.</summary>
     public string? PlayerId => _playerId;
@@ -61,7 +68,7 @@ public sealed class BackendClient
         }
         catch (Exception e)
         {
-            Deliver(onError, Unanswered(operation, _settings.Resolve(path), e.Message));
+            Deliver(onError, Unanswered(operation, _settings.Resolve(path), OutsideText.ForLog(e.Message)));
         }
     }
 
@@ -139,9 +146,10 @@ public sealed class BackendClient
             return null;
         }
         var error = ReadAnswer<BackendProtocol.ErrorAnswer>(outcome.Body);
+        // The code and message are the server's words: they reach the log only as one short, plain line.
         return new ServiceError(operation, address, outcome.Status,
-            error?.Error is { Length: > 0 } code ? code : $"http_{outcome.Status}",
-            error?.Message is { Length: > 0 } message ? message : "the back-end refused the request");
+            error?.Error is { Length: > 0 } code ? OutsideText.ForLog(code, 64) : $"http_{outcome.Status}",
+            error?.Message is { Length: > 0 } message ? OutsideText.ForLog(message) : "the back-end refused the request");
     }
 
     private ServiceError Unanswered(string operation, string address, string failure) =>

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
+using Torvex.Platform.Diagnostics;
 
 namespace Torvex.Platform.Services;
 
@@ -89,12 +90,12 @@ public sealed class ServiceHttp : IDisposable
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
             // IOException: the connection was cut in the middle of the answer.
-            return HttpOutcome.Failed(e.Message);
+            return HttpOutcome.Failed(OutsideText.ForLog(e.Message));
         }
         catch (InvalidOperationException e)
         {
             // A request the client cannot send at all, such as one without an absolute address.
-            return HttpOutcome.Failed(e.Message);
+            return HttpOutcome.Failed(OutsideText.ForLog(e.Message));
         }
     }
 

@@ -29,20 +29,20 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
     }
 
     [Fact]
-    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushRetriesGoToTheLogFileOnly()
+    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushChannelWaitsQuietlyForASignIn()
     {
         using var game = new GameTest();
         OnlineGame.Offline(game);
 
         game.Load("Intro");
-        game.RunUntil(() => game.Traces.Count(l => l.Contains("push channel") && l.Contains("cannot be reached")) >= 1
-            && SignInErrors(game).Any());
+        game.RunUntil(() => SignInErrors(game).Any());
+        game.RunForRealTime(1.5);
 
         var console = game.LinesSoFar().Where(l => l.Level != LogLevel.Debug && l.Message.Contains("127.0.0.1")).ToList();
         var warning = Assert.Single(console);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.DoesNotContain(game.Errors, l => l.Contains("127.0.0.1"));
-        Assert.Contains(game.Traces, l => l.Contains("trying again"));
+        Assert.DoesNotContain(game.LinesSoFar(), l => l.Level >= LogLevel.Warning && l.Message.StartsWith("Push:", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -16,6 +16,7 @@ IBenchmarkSuite[] suites =
     new SoccerMatchSuite(),
     new SceneLoadSuite(),
     new RenderSuite(),
+    new StartupSuite(),
 ];
 
 string command = args.Length > 0 ? args[0] : "quick";

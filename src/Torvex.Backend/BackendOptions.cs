@@ -27,13 +27,22 @@ public sealed class BackendOptions
 
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);
 
+    /// <summary>Sign-ins one client address may make in a minute; a game signs in once a start.</summary>
+    public int SignInsPerMinute { get; init; } = 30;
+
+    /// <summary>Writes (tags, administrator changes) one client address may make in a minute.</summary>
+    public int WritesPerMinute { get; init; } = 120;
+
     /// <summary>Writes ASP.NET Core's own log to the console (off in tests).</summary>
     public bool ConsoleLogging { get; init; } = true;
 
-    /// <summary>Options from configuration: the environment variables above, or the same names on the command line.</summary>
+    /// <summary>
+    /// Options from configuration: the environment variables above, or the same names on the command line;
+    /// <c>--urls</c>, as for any ASP.NET Core app, names the addresses too and wins over the variable.
+    /// </summary>
     public static BackendOptions FromConfiguration(IConfiguration configuration) => new()
     {
-        Urls = NonEmpty(configuration[UrlsVariable]) ?? DefaultUrls,
+        Urls = NonEmpty(configuration["urls"]) ?? NonEmpty(configuration[UrlsVariable]) ?? DefaultUrls,
         DatabasePath = NonEmpty(configuration[DatabaseVariable]),
         AdminKey = NonEmpty(configuration[AdminKeyVariable]),
     };

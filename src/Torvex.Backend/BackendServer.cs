@@ -1,6 +1,7 @@
 using Microsoft.Data.Sqlite;
 using Torvex.Backend.Admin;
 using Torvex.Backend.Client;
+using Torvex.Backend.Http;
 using Torvex.Backend.News;
 using Torvex.Backend.Push;
 using Torvex.Backend.Storage;
@@ -67,11 +68,16 @@ public sealed class BackendServer : IAsyncDisposable
         builder.Services.AddSingleton<NewsStore>();
         builder.Services.AddSingleton<PushStore>();
         builder.Services.AddSingleton<PushHub>();
+        builder.Services.AddRateLimits(options);
         builder.Services.Configure<HostOptions>(host => host.ShutdownTimeout = TimeSpan.FromSeconds(5));
 
         var app = builder.Build();
         // Open push channels would hold a stop for the whole shutdown time-out; they end at once instead.
         app.Lifetime.ApplicationStopping.Register(app.Services.GetRequiredService<PushHub>().CloseAll);
+        // A fault answers with a plain error body: no stack trace, no name from inside the server.
+        app.UseExceptionHandler(failed => failed.Run(context =>
+            ApiError.Of(StatusCodes.Status500InternalServerError, "internal_error", "the back-end failed on this call").ExecuteAsync(context)));
+        app.UseRateLimiter();
         app.MapGet("/health", () => Results.Text("ok\n"));
         app.MapClientEndpoints();
         app.MapAdminEndpoints();

@@ -62,7 +62,7 @@ public static class WindowRunner
         var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine, font);
         using var audio = new RaylibAudioOutput(engine);
-        var input = new RaylibInputSource(view);
+        using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!drawer.ShadowsAvailable)
         {
@@ -95,7 +95,6 @@ public static class WindowRunner
             FrameDrawer.Fit(engine, view);
             input.Sample();
             engine.RunFrame(seconds);
-            audio.Update();
 
             Raylib.BeginDrawing();
             drawer.Draw(engine, view);

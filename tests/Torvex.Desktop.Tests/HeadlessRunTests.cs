@@ -88,6 +88,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void FromTheStartUpScene_WithNoBackEnd_AHeadlessRunReachesTheMenu()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        var (code, output, errors) = RunGameWith(new() { ["TORVEX_BACKEND_URL"] = $"http://127.0.0.1:{port}/" },
+            "--headless", "--scene", "Intro", "--seconds", "4");
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("Scene \"Menu\" loaded", output);
+    }
+
+    [Fact]
     public void TheVersionOption_PrintsTheVersionTheBuildIsGiven()
     {
         var (code, output, _) = RunGame("--version");
@@ -123,6 +138,30 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
     }
 
+    [Fact]
+    public void WithAHomeFolderNotMadeYet_TheLogGoesUnderIt_NotIntoTheFolderTheGameWasStartedFrom()
+    {
+        string home = Path.Combine(_data, "new home");
+        string elsewhere = Directory.CreateDirectory(Path.Combine(_data, "started here")).FullName;
+        string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--headless", "--scene", "Demo", "--seconds", "1"])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = elsewhere,
+        };
+        start.Environment["HOME"] = home;
+        start.Environment.Remove("TORVEX_DATA_DIR");
+        start.Environment.Remove("XDG_DATA_HOME");
+        using var process = Process.Start(start)!;
+        process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000));
+
+        Assert.Equal(0, process.ExitCode);
+        Assert.True(File.Exists(Path.Combine(home, ".local", "share", "torvex", "torvex.log")));
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+    }
+
     private static string VersionInBuildProps()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
@@ -138,7 +177,9 @@ public sealed class HeadlessRunTests : IDisposable
 
     private Process StartGame(params string[] args) => StartGameFrom(AppContext.BaseDirectory, args);
 
-    private Process StartGameFrom(string workingDirectory, params string[] args)
+    private Process StartGameFrom(string workingDirectory, params string[] args) => StartGameFrom(workingDirectory, [], args);
+
+    private Process StartGameFrom(string workingDirectory, Dictionary<string, string> environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
         var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--data", _data, .. args])
@@ -147,14 +188,24 @@ public sealed class HeadlessRunTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         return Process.Start(start)!;
     }
 
     private (int Code, string Output, string Errors) RunGame(params string[] args) => RunGameFrom(AppContext.BaseDirectory, args);
 
-    private (int Code, string Output, string Errors) RunGameFrom(string workingDirectory, params string[] args)
+    private (int Code, string Output, string Errors) RunGameFrom(string workingDirectory, params string[] args) =>
+        RunGameWith(workingDirectory, [], args);
+
+    private (int Code, string Output, string Errors) RunGameWith(Dictionary<string, string> environment, params string[] args) =>
+        RunGameWith(AppContext.BaseDirectory, environment, args);
+
+    private (int Code, string Output, string Errors) RunGameWith(string workingDirectory, Dictionary<string, string> environment, params string[] args)
     {
-        using var process = StartGameFrom(workingDirectory, args);
+        using var process = StartGameFrom(workingDirectory, environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))

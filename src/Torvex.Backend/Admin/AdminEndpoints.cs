@@ -16,9 +16,9 @@ internal static class AdminEndpoints
         var admin = app.MapGroup("/admin").AddEndpointFilter(async (context, next) =>
             context.HttpContext.RequestServices.GetRequiredService<AdminKey>().Refuse(context.HttpContext.Request) ?? await next(context));
         admin.MapGet("/title-data", ReadTitleData);
-        admin.MapPut("/title-data", WriteTitleDataAsync);
-        admin.MapPost("/push/send", SendNotificationAsync);
-        admin.MapPut("/news", PublishNewsAsync);
+        admin.MapPut("/title-data", WriteTitleDataAsync).RequireRateLimiting(RateLimits.Writes);
+        admin.MapPost("/push/send", SendNotificationAsync).RequireRateLimiting(RateLimits.Writes);
+        admin.MapPut("/news", PublishNewsAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
     private static IResult ReadTitleData(string? titleId, TitleDataStore titleData) =>

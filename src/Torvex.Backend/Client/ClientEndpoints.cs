@@ -6,13 +6,11 @@ namespace Torvex.Backend.Client;
 /// <summary>What the game calls: device sign-in, and title data for a signed-in session.</summary>
 internal static class ClientEndpoints
 {
-    public const string SessionHeader = "X-Session-Ticket";
-
     private const int MaxKeys = 100;
 
     public static void MapClientEndpoints(this WebApplication app)
     {
-        app.MapPost("/client/sign-in/device", SignInAsync);
+        app.MapPost("/client/sign-in/device", SignInAsync).RequireRateLimiting(RateLimits.SignIn);
         app.MapPost("/client/title-data", TitleDataAsync);
     }
 
@@ -33,20 +31,16 @@ internal static class ClientEndpoints
         }
         var signedIn = accounts.SignIn(body.TitleId, body.DeviceId, body.DeviceModel, body.OperatingSystem, body.CreateAccount);
         return signedIn is null
-            ? ApiError.Of(StatusCodes.Status404NotFound, "account_not_found", "this device has no account and createAccount is false")
+            ? SessionTicket.Unknown()
             : Results.Json(new SignInAnswer(signedIn.PlayerId, signedIn.NewlyCreated, signedIn.SessionTicket));
     }
 
     private static async Task<IResult> TitleDataAsync(HttpRequest request, AccountStore accounts, TitleDataStore titleData, BackendOptions options)
     {
-        string ticket = request.Headers[SessionHeader].ToString();
-        if (ticket.Length == 0)
+        var (session, unknown) = SessionTicket.Find(request, accounts);
+        if (session is null)
         {
-            return ApiError.Of(StatusCodes.Status401Unauthorized, "no_session", $"sign in first and send the session ticket in the {SessionHeader} header");
-        }
-        if (accounts.FindSession(ticket) is not { } session)
-        {
-            return ApiError.Of(StatusCodes.Status401Unauthorized, "unknown_session", "the session ticket is unknown or has expired; sign in again");
+            return unknown!;
         }
         var (body, refusal) = await JsonBody.ReadAsync<TitleDataRequest>(request, options);
         if (body is null)

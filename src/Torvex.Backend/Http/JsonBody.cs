@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.RegularExpressions;
 
 namespace Torvex.Backend.Http;
 
@@ -8,7 +9,7 @@ namespace Torvex.Backend.Http;
 /// field, a wrong type or broken JSON is a 400 that says what is wrong; a body over the size limit is a
 /// 413, refused before it is all read.
 /// </summary>
-internal static class JsonBody
+internal static partial class JsonBody
 {
     public static readonly JsonSerializerOptions Options = new(JsonSerializerDefaults.Web)
     {
@@ -53,9 +54,32 @@ internal static class JsonBody
         }
         catch (JsonException e)
         {
-            return (null, ApiError.Of(StatusCodes.Status400BadRequest, "bad_json", $"the body cannot be read: {e.Message}"));
+            return (null, ApiError.Of(StatusCodes.Status400BadRequest, "bad_json", $"the body cannot be read: {Describe(e)}"));
         }
     }
+
+    // The reader's own message names the server's types; the caller is told what and where in its own terms.
+    private static string Describe(JsonException e)
+    {
+        string where = $"at {e.Path ?? "$"}" + (e.LineNumber is { } line ? $", line {line + 1}" : "");
+        if (MissingField().Match(e.Message) is { Success: true } missing)
+        {
+            return $"a required field is missing ({missing.Groups[1].Value})";
+        }
+        if (UnknownField().Match(e.Message) is { Success: true } unknown)
+        {
+            return $"there is no field '{unknown.Groups[1].Value}' {where}";
+        }
+        return e.InnerException is null && e.Path is null
+            ? $"not valid JSON {where}"
+            : $"a value is null or of the wrong kind {where}";
+    }
+
+    [GeneratedRegex("missing required properties including: ('[^']*'(?:, '[^']*')*)")]
+    private static partial Regex MissingField();
+
+    [GeneratedRegex("^The JSON property '([^']*)' could not be mapped")]
+    private static partial Regex UnknownField();
 
     private static IResult TooLarge(long limit) =>
         ApiError.Of(StatusCodes.Status413PayloadTooLarge, "body_too_large", $"the body is larger than {limit} bytes");

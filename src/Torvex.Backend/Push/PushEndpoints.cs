@@ -1,25 +1,38 @@
 using Microsoft.AspNetCore.Http.Features;
 using Torvex.Backend.Http;
+using Torvex.Backend.Storage;
 
 namespace Torvex.Backend.Push;
 
 /// <summary>
 /// The devices' side of push: a server-sent event channel (<c>ready</c> once the device is counted in,
 /// then <c>notification</c> events, and <c>ping</c> when idle) and the device tags used for targeting.
+/// Both take the device from the session ticket, so no one can listen or tag in another device's name.
 /// </summary>
 internal static class PushEndpoints
 {
     public static void MapPushEndpoints(this WebApplication app)
     {
         app.MapGet("/push/channel", ChannelAsync);
-        app.MapPost("/push/tags", SetTagsAsync);
+        app.MapPost("/push/tags", SetTagsAsync).RequireRateLimiting(RateLimits.Writes);
     }
 
-    private static async Task<IResult> ChannelAsync(HttpContext context, PushHub hub, BackendOptions options, string? appId, string? deviceId)
+    private static async Task<IResult> ChannelAsync(HttpContext context, PushHub hub, AccountStore accounts, BackendOptions options, string? appId)
     {
-        if (!Check.IsName(appId) || !Check.IsName(deviceId, 128))
+        var (session, unknown) = SessionTicket.Find(context.Request, accounts);
+        if (session is null)
         {
-            return ApiError.Invalid("connect with ?appId=…&deviceId=… (letters, digits and . _ : -)");
+            return unknown!;
+        }
+        if (!Check.IsName(appId))
+        {
+            return ApiError.Invalid("connect with ?appId=… (letters, digits and . _ : -)");
+        }
+        using var subscriber = hub.Subscribe(appId!, session.DeviceId);
+        if (subscriber is null)
+        {
+            return ApiError.Of(StatusCodes.Status429TooManyRequests, "too_many_channels",
+                $"this device already holds {PushHub.MaxChannelsPerDevice} push channels; close one first");
         }
         var response = context.Response;
         response.ContentType = "text/event-stream";
@@ -27,7 +40,6 @@ internal static class PushEndpoints
         context.Features.Get<IHttpResponseBodyFeature>()?.DisableBuffering();
 
         var gone = context.RequestAborted;
-        using var subscriber = hub.Subscribe(appId!, deviceId!);
         try
         {
             await WriteEventAsync(response, "ready", "{}", gone);
@@ -55,22 +67,30 @@ internal static class PushEndpoints
         return Results.Empty;
     }
 
-    private static async Task<IResult> SetTagsAsync(HttpRequest request, PushHub hub, BackendOptions options)
+    private static async Task<IResult> SetTagsAsync(HttpRequest request, PushHub hub, AccountStore accounts, BackendOptions options)
     {
+        var (session, unknown) = SessionTicket.Find(request, accounts);
+        if (session is null)
+        {
+            return unknown!;
+        }
         var (body, refusal) = await JsonBody.ReadAsync<TagsRequest>(request, options);
         if (body is null)
         {
             return refusal!;
         }
-        if (!Check.IsName(body.AppId) || !Check.IsName(body.DeviceId, 128))
+        if (!Check.IsName(body.AppId))
         {
-            return ApiError.Invalid("appId and deviceId are made of letters, digits and . _ : -");
+            return ApiError.Invalid("appId is made of letters, digits and . _ : -");
         }
-        if (body.Tags.Count is 0 or > 50 || body.Tags.Any(t => !Check.IsName(t.Key) || !Check.IsText(t.Value, 256)))
+        if (body.Tags.Count is 0 or > PushStore.MaxTagsPerDevice || body.Tags.Any(t => !Check.IsName(t.Key) || !Check.IsText(t.Value, 256)))
         {
-            return ApiError.Invalid("tags are 1 to 50 pairs of a key (letters, digits and . _ : -) and a text of up to 256 characters");
+            return ApiError.Invalid($"tags are 1 to {PushStore.MaxTagsPerDevice} pairs of a key (letters, digits and . _ : -) and a text of up to 256 characters");
         }
-        hub.SetTags(body.AppId, body.DeviceId, body.Tags);
+        if (!hub.SetTags(body.AppId, session.DeviceId, body.Tags))
+        {
+            return ApiError.Invalid($"a device keeps at most {PushStore.MaxTagsPerDevice} tags; these would make more");
+        }
         return Results.Json(new { tags = body.Tags.Count });
     }
 
@@ -81,5 +101,5 @@ internal static class PushEndpoints
         await response.Body.FlushAsync(cancel);
     }
 
-    private sealed record TagsRequest(string AppId, string DeviceId, Dictionary<string, string> Tags);
+    private sealed record TagsRequest(string AppId, Dictionary<string, string> Tags);
 }

@@ -28,16 +28,30 @@ internal sealed class PushSubscriber : IDisposable
     public void Dispose() => _hub.Remove(this);
 }
 
-/// <summary>The devices connected to the push channel, and delivery of notifications to them.</summary>
+/// <summary>
+/// The devices connected to the push channel, and delivery of notifications to them. A device holds at
+/// most <see cref="MaxChannelsPerDevice"/> channels at once, so one device cannot hold the server's connections.
+/// </summary>
 internal sealed class PushHub(PushStore store)
 {
-    private readonly ConcurrentDictionary<PushSubscriber, byte> _subscribers = new();
+    public const int MaxChannelsPerDevice = 3;
 
-    public PushSubscriber Subscribe(string appId, string deviceId)
+    private readonly ConcurrentDictionary<PushSubscriber, byte> _subscribers = new();
+    private readonly Lock _subscribing = new();
+
+    /// <summary>A new channel for the device, or null when it already holds as many as it may.</summary>
+    public PushSubscriber? Subscribe(string appId, string deviceId)
     {
-        var subscriber = new PushSubscriber(this, appId, deviceId);
-        _subscribers[subscriber] = 0;
-        return subscriber;
+        lock (_subscribing)
+        {
+            if (_subscribers.Keys.Count(s => s.DeviceId == deviceId) >= MaxChannelsPerDevice)
+            {
+                return null;
+            }
+            var subscriber = new PushSubscriber(this, appId, deviceId);
+            _subscribers[subscriber] = 0;
+            return subscriber;
+        }
     }
 
     /// <summary>Hands <paramref name="message"/> to every connected device of the application that has all the <paramref name="tags"/>; how many.</summary>
@@ -56,7 +70,8 @@ internal sealed class PushHub(PushStore store)
         return delivered;
     }
 
-    public void SetTags(string appId, string deviceId, IReadOnlyDictionary<string, string> tags) => store.SetTags(appId, deviceId, tags);
+    /// <summary>Keeps the device's tags; false (nothing kept) when it would hold more than a device may.</summary>
+    public bool SetTags(string appId, string deviceId, IReadOnlyDictionary<string, string> tags) => store.SetTags(appId, deviceId, tags);
 
     /// <summary>Ends every open channel (the server is stopping).</summary>
     public void CloseAll()
@@ -69,7 +84,10 @@ internal sealed class PushHub(PushStore store)
 
     internal void Remove(PushSubscriber subscriber)
     {
-        _subscribers.TryRemove(subscriber, out _);
+        lock (_subscribing)
+        {
+            _subscribers.TryRemove(subscriber, out _);
+        }
         subscriber.Messages.Writer.TryComplete();
     }
 

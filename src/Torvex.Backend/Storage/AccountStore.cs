@@ -4,14 +4,17 @@ namespace Torvex.Backend.Storage;
 
 internal sealed record SignedIn(string PlayerId, bool NewlyCreated, string SessionTicket);
 
-internal sealed record Session(string PlayerId, string TitleId);
+internal sealed record Session(string PlayerId, string TitleId, string DeviceId);
 
 /// <summary>
 /// Accounts (one per device and title) and their sessions. A session ticket is 32 random bytes; only
-/// its SHA-256 is stored, so the database never holds a ticket that could be replayed.
+/// its SHA-256 is stored, so the database never holds a ticket that could be replayed. An account keeps
+/// its <see cref="MaxSessionsPerAccount"/> newest sessions: signing in again and again cannot fill the database.
 /// </summary>
 internal sealed class AccountStore(Database database, BackendOptions options)
 {
+    public const int MaxSessionsPerAccount = 5;
+
     /// <summary>Signs a device in, creating its account when allowed; null when it has none and may not create one.</summary>
     public SignedIn? SignIn(string titleId, string deviceId, string deviceModel, string operatingSystem, bool createAccount)
     {
@@ -60,6 +63,16 @@ internal sealed class AccountStore(Database database, BackendOptions options)
         {
             expired.ExecuteNonQuery();
         }
+        // Every session lives as long, so the latest expiries are the newest sessions.
+        using (var oldest = transaction.Command(
+            """
+            DELETE FROM sessions WHERE player_id = $player AND ticket_hash NOT IN (
+                SELECT ticket_hash FROM sessions WHERE player_id = $player ORDER BY expires_at DESC, rowid DESC LIMIT $keep)
+            """,
+            ("$player", playerId), ("$keep", MaxSessionsPerAccount)))
+        {
+            oldest.ExecuteNonQuery();
+        }
         transaction.Commit();
         return new SignedIn(playerId, created, ticket);
     }
@@ -69,10 +82,20 @@ internal sealed class AccountStore(Database database, BackendOptions options)
     {
         using var connection = database.Open();
         using var find = connection.Command(
-            "SELECT player_id, title_id FROM sessions WHERE ticket_hash = $hash AND expires_at >= $now",
+            """
+            SELECT s.player_id, s.title_id, a.device_id FROM sessions s JOIN accounts a ON a.player_id = s.player_id
+            WHERE s.ticket_hash = $hash AND s.expires_at >= $now
+            """,
             ("$hash", Hash(ticket)), ("$now", SqlExtensions.Stamp(DateTimeOffset.UtcNow)));
         using var row = find.ExecuteReader();
-        return row.Read() ? new Session(row.GetString(0), row.GetString(1)) : null;
+        return row.Read() ? new Session(row.GetString(0), row.GetString(1), row.GetString(2)) : null;
+    }
+
+    public int CountSessions(string playerId)
+    {
+        using var connection = database.Open();
+        using var count = connection.Command("SELECT COUNT(*) FROM sessions WHERE player_id = $player", ("$player", playerId));
+        return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }
 
     public int CountAccounts(string titleId)

@@ -3,7 +3,11 @@ namespace Torvex.Backend.Storage;
 /// <summary>Device tags for push targeting, and the record of notifications sent.</summary>
 internal sealed class PushStore(Database database)
 {
-    public void SetTags(string appId, string deviceId, IReadOnlyDictionary<string, string> tags)
+    /// <summary>Tags a device keeps per application, so tagging cannot fill the database.</summary>
+    public const int MaxTagsPerDevice = 50;
+
+    /// <summary>Sets the tags; false, with nothing changed, when the device would then hold more than <see cref="MaxTagsPerDevice"/>.</summary>
+    public bool SetTags(string appId, string deviceId, IReadOnlyDictionary<string, string> tags)
     {
         using var connection = database.Open();
         using var transaction = connection.BeginTransaction();
@@ -17,7 +21,15 @@ internal sealed class PushStore(Database database)
                 ("$app", appId), ("$device", deviceId), ("$key", key), ("$value", value));
             upsert.ExecuteNonQuery();
         }
+        using var count = transaction.Command(
+            "SELECT COUNT(*) FROM push_tags WHERE app_id = $app AND device_id = $device", ("$app", appId), ("$device", deviceId));
+        if (Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture) > MaxTagsPerDevice)
+        {
+            transaction.Rollback();
+            return false;
+        }
         transaction.Commit();
+        return true;
     }
 
     public Dictionary<string, string> Tags(string appId, string deviceId)

@@ -9,8 +9,9 @@ namespace Torvex.Desktop.Devices;
 /// The window's mouse (pointer 0 while it is over the picture), keyboard and up to four pads. This raylib
 /// backend has no multi-touch: touch screens come through as the mouse.
 /// </summary>
-internal sealed class RaylibInputSource : IInputSource
+internal sealed class RaylibInputSource : IInputSource, IDisposable
 {
+    private readonly X11ButtonWatch _buttonWatch = new();
     private readonly LetterboxView _view;
     private readonly Dictionary<string, KeyboardKey> _keys = new(StringComparer.Ordinal);
     private readonly Dictionary<string, GamepadButton> _buttons = new(StringComparer.Ordinal);
@@ -20,6 +21,7 @@ internal sealed class RaylibInputSource : IInputSource
     private readonly List<KeyEvent> _keyEvents = [];
     private PointerSample _mouse;
     private int _pointerCount;
+    private bool _mousePressed;
 
     public RaylibInputSource(LetterboxView view) => _view = view;
 
@@ -29,13 +31,19 @@ internal sealed class RaylibInputSource : IInputSource
     public void Sample()
     {
         SampleKeys();
+        // A click that began and ended since the last frame shows only to the watch.
+        _mousePressed |= _buttonWatch.TakePress() || Raylib.IsMouseButtonPressed(MouseButton.Left);
         var window = Raylib.GetMousePosition();
         bool over = Raylib.IsCursorOnScreen() && _view.Contains(window);
         bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
         // A held button keeps the pointer alive outside the picture, so its release still arrives.
         _pointerCount = over || down ? 1 : 0;
-        _mouse = new PointerSample(0, _view.ToView(window), down);
+        _mouse = new PointerSample(0, _view.ToView(window), down, _mousePressed || down);
     }
+
+    public void EndRead() => _mousePressed = false;
+
+    public void Dispose() => _buttonWatch.Dispose();
 
     public PointerSample GetPointer(int index) => _mouse;
 

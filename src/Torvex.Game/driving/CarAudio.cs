@@ -92,6 +92,8 @@ public sealed class CarAudio : Component, IFrameHandler
         source.Volume = 0f;
         source.Loop = true;
         source.Category = AudioCategory.Engine;
+        // Four hums a car: the first sounds to give up their voices when a crowd of effects plays.
+        source.Priority = SoundPriority.Low;
         // A random start so that cars sharing a clip do not drone in phase.
         source.Time = Random.Shared.NextSingle() * (clip?.Length ?? 0f);
         source.Play();

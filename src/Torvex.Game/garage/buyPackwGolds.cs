@@ -1,5 +1,6 @@
 using System.Collections;
 using Torvex.Game.match;
+using Torvex.Game.sound;
 using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
@@ -61,6 +62,7 @@ public sealed class buyPackwGolds : Component, ICreatedHandler, ITapHandler
 
     public IEnumerator NotEnoughGolds()
     {
+        GameSounds.Refuse(this);
         SetPriceColor(Color.Red);
         yield return FlashSeconds;
         SetPriceColor(Color.White);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Torvex.Game.sound;
 using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
@@ -80,6 +81,7 @@ public sealed class StartGame : Component, IStartHandler, ITapHandler
 
     public IEnumerator texxt()
     {
+        GameSounds.Refuse(this);
         SetLabel(allowedToStart ? NotEnoughPlayers : ChooseUnlockedCars);
         yield return 2.1f;
         SetLabel(StartLabel);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Input;
 using Torvex.Platform.Scenes;
 using Torvex.Platform.Services;
@@ -16,6 +17,9 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
     public const string LogPrefix = "News version : ";
     private const string TitleOpen = "<title>";
     private const string TitleClose = "</title>";
+
+    // The page is outside input: its title reaches the log short and on one line.
+    private const int TitleInLog = 32;
 
     public SceneObject? newNewsPrefab;
     public string newsVersion = "";
@@ -46,7 +50,7 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
             }
             else
             {
-                LogError($"The news page's title \"{realNewsVersion}\" is not a whole number; it is not stored as the news seen.");
+                LogError($"The news page's title \"{OutsideText.ForLog(realNewsVersion, TitleInLog)}\" is not a whole number; it is not stored as the news seen.");
             }
         }
         OutboundAddress.Open(this, urlNews);
@@ -70,19 +74,12 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
                 continue;
             }
             realNewsVersion = piece[..end];
-            Log(LogPrefix + Printable(realNewsVersion));
+            Log(LogPrefix + OutsideText.ForLog(realNewsVersion, TitleInLog));
             if (realNewsVersion != newsVersion)
             {
                 newNewsPrefab?.SetActive(true);
             }
             yield break;
         }
-    }
-
-    // The page is outside input: what reaches the log is short and on one line.
-    private static string Printable(string text)
-    {
-        var printable = new string(text.Where(static c => !char.IsControl(c)).ToArray());
-        return printable.Length > 32 ? printable[..32] + "…" : printable;
     }
 }

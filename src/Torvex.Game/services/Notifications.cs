@@ -43,7 +43,7 @@ public sealed class Notifications : Component, ICreatedHandler
     {
         var payload = notification.Payload;
         log.Info(payload.AdditionalDataJson is { } data
-            ? "[HandleNotificationReceived] message " + payload.Body + ", additionalData: " + data
+            ? "[HandleNotificationReceived] message " + OutsideText.ForLog(payload.Body) + ", additionalData: " + OutsideText.ForLog(data)
             : "[HandleNotificationReceived] Additional Data == null");
     }
 
@@ -51,10 +51,12 @@ public sealed class Notifications : Component, ICreatedHandler
     {
         string? actionId = result.Action.ActionId;
         var payload = result.Notification.Payload;
-        log.Info("[HandleNotificationOpened] " + payload.Body);
+        // The notification is the server's text: the log gets it on one short line.
+        string body = OutsideText.ForLog(payload.Body);
+        log.Info("[HandleNotificationOpened] " + body);
         extraMessage = "Notification opened with text: " + payload.Body;
         log.Info(payload.AdditionalDataJson is { } data
-            ? "[HandleNotificationOpened] message " + payload.Body + ", additionalData: " + data
+            ? "[HandleNotificationOpened] message " + body + ", additionalData: " + OutsideText.ForLog(data)
             : "[HandleNotificationOpened] Additional Data == null");
         if (actionId is not null)
         {

@@ -111,9 +111,13 @@ public sealed class AudioSystem : EngineSystem
         shot.Started = Engine.Clock.FrameCount;
         shot.Mixed = default;
         _shots.Add(shot);
-        Record(clip, category, shot.Volume * CategoryGain(category));
+        Record(clip, category, shot.Volume * CategoryGain(category), shot.Pitch);
         return true;
     }
+
+    /// <summary>Plays one of the <see cref="InterfaceClips"/> in the middle, as an effect that bumps and crackles cannot push out.</summary>
+    public bool PlayInterface(string clipName, float volume) =>
+        PlayOneShot(FindClip(clipName), AudioCategory.Effects, volume, priority: SoundPriority.High);
 
     /// <summary>Whether <paramref name="clip"/> holds a voice now, as a one-shot or an audible source.</summary>
     public bool IsSounding(AudioClip clip)
@@ -171,7 +175,7 @@ public sealed class AudioSystem : EngineSystem
     {
         if (source.Clip is { } clip)
         {
-            Record(clip, source.Category, OutputGain(source));
+            Record(clip, source.Category, OutputGain(source), source.EffectivePitch);
         }
     }
 
@@ -208,8 +212,8 @@ public sealed class AudioSystem : EngineSystem
 
     protected internal override void BeforeSceneUnload() => _sources.Clear();
 
-    private void Record(AudioClip clip, AudioCategory category, float volume) =>
-        Played.Add(new PlayedSound(clip.Name, category, volume, Engine.Clock.UnscaledTime, Engine.Clock.FrameCount));
+    private void Record(AudioClip clip, AudioCategory category, float volume, float pitch) =>
+        Played.Add(new PlayedSound(clip.Name, category, volume, pitch, Engine.Clock.UnscaledTime, Engine.Clock.FrameCount));
 
     // Makes room for a sound of this priority by taking the voice of the weakest lower one.
     private bool FreeVoiceFor(SoundPriority priority)

@@ -14,7 +14,7 @@ public static class ClipSynthesizer
         int cycles = Math.Max(1, (int)MathF.Round(baseHz * seconds));
         int length = (int)MathF.Round(cycles / baseHz * SampleRate);
         var samples = new float[length];
-        var noise = new Noise(underLoad ? 11u : 23u);
+        var noise = new SynthNoise(underLoad ? 11u : 23u);
         // One firing pulse per cycle, with harmonics; the roughness is a per-cycle random level that
         // repeats with the loop.
         Span<float> roughness = stackalloc float[cycles];
@@ -56,7 +56,7 @@ public static class ClipSynthesizer
     public static float[] Shot(float seconds = 0.45f, float thumpHz = 90f)
     {
         var samples = new float[(int)(seconds * SampleRate)];
-        var noise = new Noise(5u);
+        var noise = new SynthNoise(5u);
         float low = 0f;
         for (int i = 0; i < samples.Length; i++)
         {
@@ -73,7 +73,7 @@ public static class ClipSynthesizer
     public static float[] Explosion(float seconds = 1.8f)
     {
         var samples = new float[(int)(seconds * SampleRate)];
-        var noise = new Noise(17u);
+        var noise = new SynthNoise(17u);
         float low = 0f;
         float lower = 0f;
         for (int i = 0; i < samples.Length; i++)
@@ -113,21 +113,7 @@ public static class ClipSynthesizer
         return samples;
     }
 
-    private static float Envelope(float t, float length, float attack, float release) =>
+    /// <summary>Rises over <paramref name="attack"/> seconds and falls over the last <paramref name="release"/>, 1 between.</summary>
+    internal static float Envelope(float t, float length, float attack, float release) =>
         Math.Min(1f, Math.Min(t / attack, (length - t) / release));
-
-    private struct Noise(uint seed)
-    {
-        private uint _state = seed * 747796405u + 2891336453u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state & 0xFFFFFF) / (float)0x1000000;
-        }
-
-        public float NextSigned() => Next() * 2f - 1f;
-    }
 }

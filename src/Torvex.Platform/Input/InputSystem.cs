@@ -92,6 +92,7 @@ public sealed class InputSystem : EngineSystem
         _pads.Update(_source);
         Pointers.Route(_source);
         Buttons.Route(_keys, _pads);
+        _source.EndRead();
     }
 
     protected internal override void EndFrame() => _named.EndFrame();

@@ -1,15 +1,18 @@
 namespace Torvex.Platform.Input;
 
 /// <summary>
-/// The keys held this frame, built from the device's key events. Each frame lists the keys that changed,
-/// so the routing after it costs nothing while no key moves.
+/// The keys held this frame, built from the device's key events. A key pressed and let go between two frames
+/// is held for one frame and let go the next, so no press is lost however short. Each frame lists the keys
+/// that changed, so the routing after it costs nothing while no key moves.
 /// </summary>
 internal sealed class KeyboardState
 {
     private readonly HashSet<string> _held = new(StringComparer.Ordinal);
     private readonly HashSet<string> _pressed = new(StringComparer.Ordinal);
     private readonly HashSet<string> _released = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _wentDown = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _heldBefore = new(StringComparer.Ordinal);
+    private readonly List<string> _releaseNextFrame = [];
     private readonly List<string> _changed = [];
     private readonly List<KeyEvent> _events = [];
     private bool _letGoOfAll;
@@ -28,7 +31,13 @@ internal sealed class KeyboardState
         _released.Clear();
         _changed.Clear();
         _heldBefore.Clear();
+        _wentDown.Clear();
         _events.Clear();
+        for (int i = 0; i < _releaseNextFrame.Count; i++)
+        {
+            LetGo(_releaseNextFrame[i]);
+        }
+        _releaseNextFrame.Clear();
         if (_letGoOfAll)
         {
             _letGoOfAll = false;
@@ -46,6 +55,7 @@ internal sealed class KeyboardState
             if (e.Down)
             {
                 _held.Add(e.Key);
+                _wentDown.Add(e.Key);
             }
             else
             {
@@ -55,6 +65,13 @@ internal sealed class KeyboardState
         foreach (var (key, before) in _heldBefore)
         {
             bool now = _held.Contains(key);
+            if (!before && !now && _wentDown.Contains(key))
+            {
+                // Pressed and let go since the last frame: held for this one.
+                _held.Add(key);
+                _releaseNextFrame.Add(key);
+                now = true;
+            }
             if (now != before)
             {
                 (now ? _pressed : _released).Add(key);
@@ -65,4 +82,10 @@ internal sealed class KeyboardState
 
     /// <summary>Every held key is let go at the next update (the source changed: its keys start from none held).</summary>
     public void LetGoOfAll() => _letGoOfAll = true;
+
+    private void LetGo(string key)
+    {
+        _heldBefore.TryAdd(key, _held.Contains(key));
+        _held.Remove(key);
+    }
 }

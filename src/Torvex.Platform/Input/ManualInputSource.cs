@@ -30,11 +30,27 @@ public sealed class ManualInputSource : IInputSource
 
     public float GetPadAxis(int pad, string axis) => _padAxes.GetValueOrDefault((pad, axis));
 
-    /// <summary>Puts a pointer at a view point (pixels from the lower left), down or up.</summary>
+    public void EndRead()
+    {
+        for (int i = 0; i < _pointers.Count; i++)
+        {
+            _pointers[i] = _pointers[i] with { PressedSinceLastRead = false };
+        }
+    }
+
+    /// <summary>Puts a pointer at a view point (pixels from the lower left), down or up; a press is kept until the next frame reads it.</summary>
     public void SetPointer(int id, Vector2 position, bool down)
     {
-        RemovePointer(id);
-        _pointers.Add(new PointerSample(id, position, down));
+        int at = _pointers.FindIndex(p => p.Id == id);
+        var sample = new PointerSample(id, position, down, down || (at >= 0 && _pointers[at].PressedSinceLastRead));
+        if (at >= 0)
+        {
+            _pointers[at] = sample;
+        }
+        else
+        {
+            _pointers.Add(sample);
+        }
     }
 
     /// <summary>The pointer leaves (a finger lifted and gone, the mouse out of the window).</summary>

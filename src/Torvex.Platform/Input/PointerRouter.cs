@@ -1,3 +1,4 @@
+using Torvex.Platform.Audio;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Input;
@@ -44,6 +45,7 @@ internal static class PointerRouter
         return owner;
     }
 
+    /// <summary>Taps the nearest object with a tap handler, with the interface's click; false when none takes it.</summary>
     public static bool Tap(SceneObject? start)
     {
         var owner = HandlerOwner<ITapHandler>(start);
@@ -51,6 +53,7 @@ internal static class PointerRouter
         {
             return false;
         }
+        owner.Engine.GetSystem<AudioSystem>().PlayInterface(InterfaceClips.Click, InterfaceClips.ClickVolume);
         var components = owner.Components;
         for (int i = 0; i < components.Count; i++)
         {

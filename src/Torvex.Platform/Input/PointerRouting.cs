@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Audio;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
@@ -8,7 +9,8 @@ namespace Torvex.Platform.Input;
 /// <summary>
 /// Routes the mouse and touches: each pointer's press goes to the topmost interface element under it, else
 /// to the nearest tappable shape on the main camera's ray; its release, drags and click go to what it
-/// pressed, so several pointers act independently.
+/// pressed, so several pointers act independently. A click shorter than a frame presses for one frame and
+/// releases the next.
 /// </summary>
 internal sealed class PointerRouting(Engine engine)
 {
@@ -33,7 +35,19 @@ internal sealed class PointerRouting(Engine engine)
             var sample = source.GetPointer(i);
             var state = PointerFor(sample.Id, sample.Position);
             state.Seen = true;
-            UpdatePointer(state, sample.Position, sample.IsDown);
+            bool down = sample.IsDown;
+            if (state.ReleaseNow)
+            {
+                // The second half of a click shorter than a frame.
+                state.ReleaseNow = false;
+                down = false;
+            }
+            else if (!down && sample.PressedSinceLastRead && !state.Data.IsPressed)
+            {
+                down = true;
+                state.ReleaseNow = true;
+            }
+            UpdatePointer(state, sample.Position, down);
         }
         for (int i = _pointers.Count - 1; i >= 0; i--)
         {
@@ -83,7 +97,13 @@ internal sealed class PointerRouting(Engine engine)
         bool wasDown = data.IsPressed;
         var interfaceSystem = engine.GetSystem<InterfaceSystem>();
         var under = interfaceSystem.HitTest(position)?.Object;
+        var before = state.Hovered;
         Hover(state, under);
+        // A pointer moving onto a button ticks; a finger landing on one is a tap, heard as its click.
+        if (!down && ClickableOwner(under) is { } button && button != ClickableOwner(before))
+        {
+            engine.GetSystem<AudioSystem>().PlayInterface(InterfaceClips.Hover, InterfaceClips.HoverVolume);
+        }
 
         if (down && !wasDown)
         {
@@ -118,6 +138,9 @@ internal sealed class PointerRouting(Engine engine)
             _touches.Add(new Touch(data.PointerId, position, data.Delta, TouchPhase.Ended));
         }
     }
+
+    private static SceneObject? ClickableOwner(SceneObject? obj) =>
+        PointerRouter.HandlerOwner<IPointerClickHandler>(obj) ?? PointerRouter.HandlerOwner<ITapHandler>(obj);
 
     private static void Hover(PointerState state, SceneObject? under)
     {
@@ -175,5 +198,8 @@ internal sealed class PointerRouting(Engine engine)
         public SceneObject? Hovered { get; set; }
 
         public bool Seen { get; set; }
+
+        /// <summary>A click shorter than a frame was pressed last frame: let it go in this one.</summary>
+        public bool ReleaseNow { get; set; }
     }
 }

@@ -1,5 +1,6 @@
 using System.Net.Http.Json;
 using System.Text.Json;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Timing;
 
 namespace Torvex.Platform.Services;
@@ -9,7 +10,10 @@ namespace Torvex.Platform.Services;
 /// Every call returns at once; exactly one of its two handlers runs later on the main thread, in the
 /// queue stage of a frame, so handlers may touch scene objects and start routines.
 /// </summary>
-/// <remarks>The session ticket of the last sign-in is kept here for later calls; it is never logged or handed out.</remarks>
+/// <remarks>
+/// The session ticket of the last sign-in is kept here for later calls and the push channel; it is never
+/// logged or handed outside the services.
+/// </remarks>
 public sealed class BackendClient
 {
     private const string SignInOperation = "device sign-in";
@@ -30,6 +34,9 @@ public sealed class BackendClient
 
     public bool IsSignedIn => _sessionTicket is not null;
 
+    /// <summary>The ticket of the last successful sign-in, for the push channel; null before.</summary>
+    internal string? SessionTicket => _sessionTicket;
+
     /// <summary>The signed-in player's identifier on the back-end, or null before a sign-in succeeded.</summary>
     public string? PlayerId => _playerId;
 
@@ -39,7 +46,7 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        _ = Guarded(SignInOperation, BackendProtocol.SignInPath, onError, () => SignInAsync(request, onSuccess, onError));
+        _ = Guarded(SignInOperation, BackendProtocol.SignInPath, _settings.SignInTimeout, onError, () => SignInAsync(request, onSuccess, onError));
     }
 
     /// <summary>Asks for the title data under <paramref name="keys"/>; needs a successful sign-in first.</summary>
@@ -49,19 +56,21 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
         string[] asked = [.. keys];
-        _ = Guarded(TitleDataOperation, BackendProtocol.TitleDataPath, onError, () => TitleDataAsync(asked, onSuccess, onError));
+        _ = Guarded(TitleDataOperation, BackendProtocol.TitleDataPath, _http.Timeout, onError, () => TitleDataAsync(asked, onSuccess, onError));
     }
 
     /// <summary>Whatever goes wrong in a call, its error handler hears of it: a call never ends in silence.</summary>
-    private async Task Guarded(string operation, string path, Action<ServiceError> onError, Func<Task> call)
+    private async Task Guarded(string operation, string path, TimeSpan timeout, Action<ServiceError> onError, Func<Task> call)
     {
+        // A simulated clock may wait for the answer, as a real one would, up to the call's time-out.
+        using var expected = _mainThread.Expect(timeout);
         try
         {
             await call().ConfigureAwait(false);
         }
         catch (Exception e)
         {
-            Deliver(onError, Unanswered(operation, _settings.Resolve(path), e.Message));
+            Deliver(onError, Unanswered(operation, _settings.Resolve(path), OutsideText.ForLog(e.Message)));
         }
     }
 
@@ -70,7 +79,7 @@ public sealed class BackendClient
         string address = _settings.Resolve(BackendProtocol.SignInPath);
         var body = new BackendProtocol.SignInRequest(
             _settings.TitleId, request.DeviceIdentifier, request.DeviceModel, request.OperatingSystem, request.CreateAccount);
-        var outcome = await _http.SendAsync(PostJson(address, body, ticket: null)).ConfigureAwait(false);
+        var outcome = await _http.SendAsync(PostJson(address, body, ticket: null), timeout: _settings.SignInTimeout).ConfigureAwait(false);
         if (Refusal(SignInOperation, address, outcome) is { } refused)
         {
             Deliver(onError, refused);
@@ -139,9 +148,10 @@ public sealed class BackendClient
             return null;
         }
         var error = ReadAnswer<BackendProtocol.ErrorAnswer>(outcome.Body);
+        // The code and message are the server's words: they reach the log only as one short, plain line.
         return new ServiceError(operation, address, outcome.Status,
-            error?.Error is { Length: > 0 } code ? code : $"http_{outcome.Status}",
-            error?.Message is { Length: > 0 } message ? message : "the back-end refused the request");
+            error?.Error is { Length: > 0 } code ? OutsideText.ForLog(code, 64) : $"http_{outcome.Status}",
+            error?.Message is { Length: > 0 } message ? OutsideText.ForLog(message) : "the back-end refused the request");
     }
 
     private ServiceError Unanswered(string operation, string address, string failure) =>

@@ -25,5 +25,5 @@ internal static class BackendProtocol
 
     public sealed record ErrorAnswer(string? Error, string? Message);
 
-    public sealed record TagsRequest(string AppId, string DeviceId, IReadOnlyDictionary<string, string> Tags);
+    public sealed record TagsRequest(string AppId, IReadOnlyDictionary<string, string> Tags);
 }

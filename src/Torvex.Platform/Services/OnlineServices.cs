@@ -44,9 +44,10 @@ public sealed class OnlineServices : EngineSystem, IDisposable
         CloseClients();
         Settings = settings;
         _http = new ServiceHttp(settings.Timeout, settings.MaxResponseBytes);
-        _backend = new BackendClient(settings, _http, Engine.MainThread);
+        var backend = new BackendClient(settings, _http, Engine.MainThread);
+        _backend = backend;
         _pages = new PageClient(_http, Engine.MainThread);
-        _push = new PushClient(settings, _http, Engine.MainThread, Engine.Log, Device.UniqueIdentifier, presenter);
+        _push = new PushClient(settings, _http, Engine.MainThread, Engine.Log, () => backend.SessionTicket, presenter);
     }
 
     /// <summary>Closes the push channel and the HTTP connections.</summary>

@@ -13,9 +13,11 @@ namespace Torvex.Platform.Services;
 /// Device tags are kept and sent whenever the channel (re)connects.
 /// </summary>
 /// <remarks>
-/// The channel lives on a background task: a lost or refused connection is retried after 1, 2, 4 …
-/// up to 30 s, and one silent for <see cref="IdleTimeout"/> (the back-end pings more often) is
-/// dropped and made again. A message larger than the services' size limit ends that connection.
+/// The channel and the tags name the device by the session ticket of the back-end sign-in (in a header,
+/// never in an address), so the channel opens once the device has signed in. It lives on a background
+/// task: a lost or refused connection is retried after 1, 2, 4 … up to 60 s, with one warning in the log
+/// for the whole outage and debug lines after it; one silent for <see cref="IdleTimeout"/> (the back-end
+/// pings more often) is dropped and made again. A message larger than the services' size limit ends that connection.
 /// </remarks>
 public sealed class PushClient : IDisposable
 {
@@ -23,13 +25,16 @@ public sealed class PushClient : IDisposable
 
     private static readonly TimeSpan[] RetryDelays =
         [TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(2), TimeSpan.FromSeconds(4), TimeSpan.FromSeconds(8),
-         TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(30)];
+         TimeSpan.FromSeconds(15), TimeSpan.FromSeconds(30), TimeSpan.FromSeconds(60)];
+
+    // How often the channel looks again for a sign-in that has not happened yet.
+    private static readonly TimeSpan SignInPoll = TimeSpan.FromSeconds(0.5);
 
     private readonly ServiceSettings _settings;
     private readonly ServiceHttp _http;
     private readonly MainThreadQueue _mainThread;
     private readonly GameLog _log;
-    private readonly string _deviceIdentifier;
+    private readonly Func<string?> _sessionTicket;
     private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private string? _applicationId;
@@ -37,20 +42,21 @@ public sealed class PushClient : IDisposable
     private Action<PushOpenedResult>? _opened;
     private ForegroundPresentation _presentation;
     private volatile bool _connected;
+    private volatile bool _outageReported;
     private volatile bool _sound;
     private volatile bool _vibration;
     private volatile PushLogLevel _logLevel = PushLogLevel.Warn;
     private volatile PushLogLevel _alertLevel = PushLogLevel.None;
 
     public PushClient(
-        ServiceSettings settings, ServiceHttp http, MainThreadQueue mainThread, GameLog log, string deviceIdentifier,
+        ServiceSettings settings, ServiceHttp http, MainThreadQueue mainThread, GameLog log, Func<string?> sessionTicket,
         INotificationPresenter? presenter = null)
     {
         _settings = settings;
         _http = http;
         _mainThread = mainThread;
         _log = log;
-        _deviceIdentifier = deviceIdentifier;
+        _sessionTicket = sessionTicket;
         _sound = settings.PushSound;
         _vibration = settings.PushVibration;
         Presenter = presenter ?? new DesktopNotificationPresenter(log);
@@ -152,19 +158,30 @@ public sealed class PushClient : IDisposable
         _ = Task.Run(() => KeepChannelOpenAsync(_stop.Token));
     }
 
+    /// <summary>The wait before the next attempt after <paramref name="failures"/> failed ones in a row.</summary>
+    internal static TimeSpan RetryDelay(int failures) => RetryDelays[Math.Clamp(failures - 1, 0, RetryDelays.Length - 1)];
+
     private async Task KeepChannelOpenAsync(CancellationToken stop)
     {
         int failures = 0;
         while (!stop.IsCancellationRequested)
         {
-            bool connected = await ListenAsync(stop).ConfigureAwait(false);
-            failures = connected ? 0 : failures + 1;
-            var delay = RetryDelays[Math.Min(failures, RetryDelays.Length - 1)];
+            var end = await ListenAsync(stop).ConfigureAwait(false);
+            failures = end switch
+            {
+                ChannelEnd.AfterReady => 0,
+                ChannelEnd.Failed => failures + 1,
+                _ => failures,
+            };
+            var delay = end == ChannelEnd.NotSignedIn ? SignInPoll : RetryDelay(Math.Max(1, failures));
             if (stop.IsCancellationRequested)
             {
                 break;
             }
-            Write(PushLogLevel.Debug, $"the push channel is closed; trying again in {delay.TotalSeconds:0} s.");
+            if (end != ChannelEnd.NotSignedIn)
+            {
+                Write(PushLogLevel.Debug, $"the push channel is closed; trying again in {delay.TotalSeconds:0} s.");
+            }
             try
             {
                 await Task.Delay(delay, stop).ConfigureAwait(false);
@@ -176,14 +193,24 @@ public sealed class PushClient : IDisposable
         }
     }
 
-    /// <summary>One connection of the channel, until it ends; true when the back-end had counted the device in.</summary>
-    private async Task<bool> ListenAsync(CancellationToken stop)
+    private enum ChannelEnd
     {
-        // The log names the channel without its query: the device identifier is the account's key.
+        NotSignedIn,
+        Failed,
+        AfterReady,
+    }
+
+    /// <summary>One connection of the channel, until it ends, and how it ended.</summary>
+    private async Task<ChannelEnd> ListenAsync(CancellationToken stop)
+    {
+        if (_sessionTicket() is not { } ticket)
+        {
+            return ChannelEnd.NotSignedIn;
+        }
         string address = _settings.Resolve(BackendProtocol.PushChannelPath);
-        using var request = new HttpRequestMessage(HttpMethod.Get,
-            address + $"?appId={Uri.EscapeDataString(_applicationId!)}&deviceId={Uri.EscapeDataString(_deviceIdentifier)}");
+        using var request = new HttpRequestMessage(HttpMethod.Get, address + $"?appId={Uri.EscapeDataString(_applicationId!)}");
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
+        request.Headers.Add(BackendProtocol.SessionHeader, ticket);
         HttpResponseMessage response;
         using (var connecting = CancellationTokenSource.CreateLinkedTokenSource(stop))
         {
@@ -199,12 +226,12 @@ public sealed class PushClient : IDisposable
                 {
                     Write(Unanswered(), $"the push channel {address} gave no answer within {_http.Timeout.TotalSeconds:0.##} s.");
                 }
-                return false;
+                return ChannelEnd.Failed;
             }
             catch (Exception e) when (e is HttpRequestException or IOException)
             {
-                Write(Unanswered(), $"the push channel {address} cannot be reached ({e.Message}).");
-                return false;
+                Write(Unanswered(), $"the push channel {address} cannot be reached ({OutsideText.ForLog(e.Message)}).");
+                return ChannelEnd.Failed;
             }
         }
 
@@ -213,10 +240,10 @@ public sealed class PushClient : IDisposable
         {
             if (!response.IsSuccessStatusCode)
             {
-                Write(PushLogLevel.Error, $"the push channel {address} refused the device (HTTP {(int)response.StatusCode}).");
-                return false;
+                Write(Outage(), $"the push channel {address} refused the device (HTTP {(int)response.StatusCode}).");
+                return ChannelEnd.Failed;
             }
-            return await ReadEventsAsync(response, stop).ConfigureAwait(false);
+            return await ReadEventsAsync(response, stop).ConfigureAwait(false) ? ChannelEnd.AfterReady : ChannelEnd.Failed;
         }
     }
 
@@ -241,6 +268,7 @@ public sealed class PushClient : IDisposable
                     case "ready":
                         connected = true;
                         _connected = true;
+                        _outageReported = false;
                         Write(PushLogLevel.Verbose, "the push channel is open.");
                         _ = PostTagsAsync(Tags);
                         break;
@@ -252,7 +280,7 @@ public sealed class PushClient : IDisposable
         }
         catch (OperationCanceledException) when (!stop.IsCancellationRequested)
         {
-            Write(PushLogLevel.Warn, $"the push channel was silent for {IdleTimeout.TotalSeconds:0} s.");
+            Write(Outage(), $"the push channel was silent for {IdleTimeout.TotalSeconds:0} s.");
         }
         catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException)
         {
@@ -260,11 +288,11 @@ public sealed class PushClient : IDisposable
         }
         catch (Exception e) when (e is IOException or HttpRequestException)
         {
-            Write(PushLogLevel.Warn, $"the push channel was cut ({e.Message}).");
+            Write(Outage(), $"the push channel was cut ({OutsideText.ForLog(e.Message)}).");
         }
         catch (InvalidDataException e)
         {
-            Write(PushLogLevel.Error, $"the push channel sent something unreadable ({e.Message}).");
+            Write(Outage(), $"the push channel sent something unreadable ({OutsideText.ForLog(e.Message)}).");
         }
         finally
         {
@@ -282,7 +310,7 @@ public sealed class PushClient : IDisposable
         }
         var presentation = _presentation;
         var notification = new PushNotification(payload, presentation == ForegroundPresentation.Notification);
-        Write(PushLogLevel.Verbose, $"notification {payload.NotificationId} received.");
+        Write(PushLogLevel.Verbose, $"notification {OutsideText.ForLog(payload.NotificationId, 64)} received.");
         _mainThread.Post(() => _received?.Invoke(notification));
 
         if (presentation == ForegroundPresentation.Notification)
@@ -293,21 +321,23 @@ public sealed class PushClient : IDisposable
         }
         else if (presentation == ForegroundPresentation.InAppAlert)
         {
-            _log.Info($"Push alert: {payload.Title}: {payload.Body}");
+            _log.Info($"Push alert: {OutsideText.ForLog(payload.Title)}: {OutsideText.ForLog(payload.Body)}");
         }
     }
 
     private async Task PostTagsAsync(IReadOnlyDictionary<string, string> tags)
     {
-        if (tags.Count == 0 || _applicationId is not { } applicationId)
+        // Without a sign-in there is no channel either; the tags go out when it opens.
+        if (tags.Count == 0 || _applicationId is not { } applicationId || _sessionTicket() is not { } ticket)
         {
             return;
         }
         string address = _settings.Resolve(BackendProtocol.PushTagsPath);
         var request = new HttpRequestMessage(HttpMethod.Post, address)
         {
-            Content = JsonContent.Create(new BackendProtocol.TagsRequest(applicationId, _deviceIdentifier, tags), options: BackendProtocol.Json),
+            Content = JsonContent.Create(new BackendProtocol.TagsRequest(applicationId, tags), options: BackendProtocol.Json),
         };
+        request.Headers.Add(BackendProtocol.SessionHeader, ticket);
         var outcome = await _http.SendAsync(request, _stop.Token).ConfigureAwait(false);
         if (outcome.IsSuccess)
         {
@@ -319,8 +349,24 @@ public sealed class PushClient : IDisposable
         }
     }
 
-    /// <summary>A back-end that cannot be reached is a warning the first time, and a debug line at every retry.</summary>
-    private PushLogLevel Unanswered() => _http.FirstUnanswered() ? PushLogLevel.Warn : PushLogLevel.Debug;
+    /// <summary>A back-end that cannot be reached is a warning the first time (by any client), and a debug line at every retry.</summary>
+    private PushLogLevel Unanswered()
+    {
+        bool first = _http.FirstUnanswered();
+        PushLogLevel level = Outage();
+        return first ? level : PushLogLevel.Debug;
+    }
+
+    /// <summary>The first failure of an outage is a warning; the retries after it are debug lines until the channel opens again.</summary>
+    private PushLogLevel Outage()
+    {
+        if (_outageReported)
+        {
+            return PushLogLevel.Debug;
+        }
+        _outageReported = true;
+        return PushLogLevel.Warn;
+    }
 
     private void Write(PushLogLevel level, string message)
     {

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Net.Http.Headers;
 using System.Text;
+using Torvex.Platform.Diagnostics;
 
 namespace Torvex.Platform.Services;
 
@@ -55,12 +56,16 @@ public sealed class ServiceHttp : IDisposable
     /// <summary>Notes that the back-end answered: the next time it cannot be reached is reported again.</summary>
     internal void Answered() => Volatile.Write(ref _unansweredReported, 0);
 
-    /// <summary>Sends <paramref name="request"/> (and disposes it) and reads the whole answer within the time-out and size limit. Never throws.</summary>
-    public async Task<HttpOutcome> SendAsync(HttpRequestMessage request, CancellationToken cancel = default)
+    /// <summary>
+    /// Sends <paramref name="request"/> (and disposes it) and reads the whole answer within the time-out (or
+    /// <paramref name="timeout"/>, when given) and the size limit. Never throws.
+    /// </summary>
+    public async Task<HttpOutcome> SendAsync(HttpRequestMessage request, CancellationToken cancel = default, TimeSpan? timeout = null)
     {
         using var sent = request;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(Timeout);
+        var allowed = timeout ?? Timeout;
+        deadline.CancelAfter(allowed);
         try
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
@@ -84,17 +89,17 @@ public sealed class ServiceHttp : IDisposable
         }
         catch (OperationCanceledException)
         {
-            return HttpOutcome.Failed($"no answer within {Timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
+            return HttpOutcome.Failed($"no answer within {allowed.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {
             // IOException: the connection was cut in the middle of the answer.
-            return HttpOutcome.Failed(e.Message);
+            return HttpOutcome.Failed(OutsideText.ForLog(e.Message));
         }
         catch (InvalidOperationException e)
         {
             // A request the client cannot send at all, such as one without an absolute address.
-            return HttpOutcome.Failed(e.Message);
+            return HttpOutcome.Failed(OutsideText.ForLog(e.Message));
         }
     }
 

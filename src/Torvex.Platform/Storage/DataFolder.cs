@@ -51,11 +51,13 @@ public static class DataFolder
             return Path.Combine(xdgDataHome, "torvex");
         }
 
+        // DoNotVerify: a home folder that does not exist yet is still where the files go; verifying would give
+        // an empty path, and the files would land in whatever folder the game was started from.
         if (OperatingSystem.IsWindows())
         {
-            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "Torvex");
+            return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "Torvex");
         }
 
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share", "torvex");
+        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify), ".local", "share", "torvex");
     }
 }

@@ -36,16 +36,36 @@ public sealed class DeviceSignInTests(LocalBackend backend) : IClassFixture<Loca
     }
 
     [Fact]
-    public async Task ADeviceWithoutAnAccount_ThatMayNotCreateOne_IsRefused_AndNoAccountAppears()
+    public async Task ADeviceWithoutAnAccount_ThatMayNotCreateOne_IsRefusedAsAWrongTicketIs_AndNoAccountAppears()
     {
         string device = Calls.NewDeviceId();
 
         var refused = await backend.PostAsync("/client/sign-in/device", Calls.SignInJson(device, createAccount: false));
+        var wrongTicket = await backend.TitleDataAsync("made-up-ticket", "is_christmas");
         var later = await backend.PostAsync("/client/sign-in/device", Calls.SignInJson(device));
 
-        Assert.Equal(HttpStatusCode.NotFound, refused.Status);
-        Assert.Equal("account_not_found", refused.Error);
+        Assert.Equal(HttpStatusCode.Unauthorized, refused.Status);
+        Assert.Equal((wrongTicket.Status, wrongTicket.Body.GetRawText()), (refused.Status, refused.Body.GetRawText()));
         Assert.True(later.Body.GetProperty("newlyCreated").GetBoolean());
+    }
+
+    [Fact]
+    public async Task AnAccount_KeepsItsFiveNewestSessions_AndTheOlderTicketsStopWorking()
+    {
+        string device = Calls.NewDeviceId();
+        var tickets = new List<string>();
+        for (int i = 0; i < 8; i++)
+        {
+            tickets.Add(await backend.SessionAsync(device));
+        }
+
+        var answers = new List<HttpStatusCode>();
+        foreach (string ticket in tickets)
+        {
+            answers.Add((await backend.TitleDataAsync(ticket, "is_christmas")).Status);
+        }
+
+        Assert.Equal([.. Enumerable.Repeat(HttpStatusCode.Unauthorized, 3), .. Enumerable.Repeat(HttpStatusCode.OK, 5)], answers);
     }
 
     [Fact]

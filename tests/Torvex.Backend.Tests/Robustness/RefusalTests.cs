@@ -34,9 +34,12 @@ public sealed class RefusalTests(LocalBackend backend) : IClassFixture<LocalBack
 
         Assert.True(answer.Status == status, $"{fault}: {answer.Status}");
         Assert.Equal(code, answer.Error);
-        Assert.False(string.IsNullOrWhiteSpace(answer.Body.GetProperty("message").GetString()));
+        string message = answer.Body.GetProperty("message").GetString()!;
+        Assert.False(string.IsNullOrWhiteSpace(message));
+        // The caller is told what is wrong in its own terms, never with the server's inner names.
+        Assert.DoesNotMatch(@"Torvex\.|System\.|Microsoft\.|\+", message);
         var check = await backend.PostAsync("/client/sign-in/device", Calls.SignInJson(device, createAccount: false));
-        Assert.Equal(HttpStatusCode.NotFound, check.Status);
+        Assert.Equal(HttpStatusCode.Unauthorized, check.Status);
     }
 
     [Fact]

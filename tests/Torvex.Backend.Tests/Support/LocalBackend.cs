@@ -12,7 +12,19 @@ public sealed class LocalBackend : IAsyncLifetime
 {
     public const string AdminKey = "a-test-administrator-key";
 
+    private readonly BackendOptions _options;
     private BackendServer? _server;
+
+    public LocalBackend()
+        : this(TestOptions())
+    {
+    }
+
+    /// <summary>A back-end with other options, for the few tests that need them.</summary>
+    internal LocalBackend(BackendOptions options)
+    {
+        _options = options;
+    }
 
     public BackendServer Server => _server ?? throw new InvalidOperationException("The back-end has not started.");
 
@@ -25,9 +37,12 @@ public sealed class LocalBackend : IAsyncLifetime
         Urls = "http://127.0.0.1:0",
         AdminKey = adminKey,
         ConsoleLogging = false,
+        // Every test calls from 127.0.0.1; the limits have tests of their own on a server of their own.
+        SignInsPerMinute = 100_000,
+        WritesPerMinute = 100_000,
     };
 
-    public async Task InitializeAsync() => _server = await BackendServer.StartAsync(TestOptions());
+    public async Task InitializeAsync() => _server = await BackendServer.StartAsync(_options);
 
     public async Task DisposeAsync()
     {

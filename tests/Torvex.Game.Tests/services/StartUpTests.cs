@@ -2,6 +2,7 @@ using Torvex.Backend.Tests.Support;
 using Torvex.Game.services;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
+using Torvex.Platform.Tests.Services.Support;
 
 namespace Torvex.Game.Tests.services;
 
@@ -29,20 +30,32 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
     }
 
     [Fact]
-    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushRetriesGoToTheLogFileOnly()
+    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushChannelWaitsQuietlyForASignIn()
     {
         using var game = new GameTest();
         OnlineGame.Offline(game);
 
         game.Load("Intro");
-        game.RunUntil(() => game.Traces.Count(l => l.Contains("push channel") && l.Contains("cannot be reached")) >= 1
-            && SignInErrors(game).Any());
+        game.RunUntil(() => SignInErrors(game).Any());
+        game.RunForRealTime(1.5);
 
         var console = game.LinesSoFar().Where(l => l.Level != LogLevel.Debug && l.Message.Contains("127.0.0.1")).ToList();
         var warning = Assert.Single(console);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.DoesNotContain(game.Errors, l => l.Contains("127.0.0.1"));
-        Assert.Contains(game.Traces, l => l.Contains("trying again"));
+        Assert.DoesNotContain(game.LinesSoFar(), l => l.Level >= LogLevel.Warning && l.Message.StartsWith("Push:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AHungBackEnd_HoldsTheStartUpForTheSignInTimeOutOnly_ThenTheMenuOpens()
+    {
+        using var game = new GameTest();
+        using var hung = CannedHttpServer.Silent();
+        OnlineGame.Start(game, hung.Address, s => s with { Timeout = TimeSpan.FromSeconds(60) });
+
+        game.StartUpToMenu();
+
+        Assert.Contains(game.LinesSoFar(), l => l.Level == LogLevel.Warning && l.Message.Contains("no answer within 3 s"));
     }
 
     [Fact]

@@ -83,6 +83,34 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
+    public void AKeyPressedAndLetGoBetweenTwoFrames_PressesForOneFrame_AndReleasesTheNext()
+    {
+        _source.SetKey("A", true);
+        _source.SetKey("A", false);
+        _test.Frame();
+        Assert.Equal(["press 1000", "tapped"], _gbLeft.Events);
+
+        _test.Frame();
+        _test.Frame();
+        Assert.Equal(["press 1000", "tapped", "release 1000", "click 1000"], _gbLeft.Events);
+    }
+
+    [Fact]
+    public void ANamedButtonTappedBetweenTwoFrames_GoesDownOnce_AndUpTheNextFrame()
+    {
+        var seen = new List<(bool Down, bool Held, bool Up)>();
+        _source.SetKey("Space", true);
+        _source.SetKey("Space", false);
+        for (int frame = 0; frame < 3; frame++)
+        {
+            _test.Frame();
+            seen.Add((_input.GetButtonDown("Fire1"), _input.GetButton("Fire1"), _input.GetButtonUp("Fire1")));
+        }
+
+        Assert.Equal([(true, true, false), (false, false, true), (false, false, false)], seen);
+    }
+
+    [Fact]
     public void AKeyBoundToAnObjectWithoutAnInterfaceElementTapsIt()
     {
         var start = _test.Scene.CreateObject("StartButton").AddComponent<PointerProbe>();

@@ -87,6 +87,19 @@ public sealed class PointerRoutingTests : IDisposable
     }
 
     [Fact]
+    public void AClickShorterThanAFrame_PressesForOneFrame_AndReleasesAndClicksTheNext()
+    {
+        _source.SetPointer(1, OnLeft, true);
+        _source.SetPointer(1, OnLeft, false);
+        _test.Frame();
+        Assert.Equal(["enter 1", "press 1", "tapped"], _left.Events);
+
+        _test.Frame();
+        _test.Frame();
+        Assert.Equal(["enter 1", "press 1", "tapped", "release 1", "click 1"], _left.Events);
+    }
+
+    [Fact]
     public void TouchesReportTheirPhaseAndMovement()
     {
         var input = _test.Engine.GetSystem<InputSystem>();

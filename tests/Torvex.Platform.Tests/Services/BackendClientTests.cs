@@ -112,10 +112,14 @@ public sealed class BackendClientTests(LocalBackend backend) : IClassFixture<Loc
     }
 
     [Fact]
-    public void ABackEndThatNeverAnswers_EndsInTheErrorHandler_AfterTheTimeOut()
+    public void ABackEndThatNeverAnswers_EndsTheSignInInTheErrorHandler_AfterTheSignInTimeOut()
     {
         using var silent = CannedHttpServer.Silent();
-        using var game = new ServicesHarness(silent.Address, extraSettings: new Dictionary<string, object> { ["timeoutSeconds"] = 0.3 });
+        using var game = new ServicesHarness(silent.Address, extraSettings: new Dictionary<string, object>
+        {
+            ["timeoutSeconds"] = 30,
+            ["signInTimeoutSeconds"] = 0.3,
+        });
         ServiceError? error = null;
 
         game.Services.Backend.SignInWithDevice(Request(game), _ => Assert.Fail("signed in to nothing"), e => error = e);
@@ -145,6 +149,25 @@ public sealed class BackendClientTests(LocalBackend backend) : IClassFixture<Loc
 
         Assert.Equal(code, error!.Code);
         Assert.False(game.Services.Backend.IsSignedIn);
+    }
+
+    [Fact]
+    public void ARefusalsOwnWords_ReachTheReportOnOneShortLine_WithoutTerminalEscapes()
+    {
+        string forged = "no\\n2026-12-24 00:00:00.000 ERROR  forged line\\u001b[2J\\u202e" + new string('x', 5000);
+        string body = $$"""{"error":"bad\r\ncode","message":"{{forged}}"}""";
+        using var server = CannedHttpServer.Raw(
+            $"HTTP/1.1 401 Unauthorized\r\nContent-Type: application/json\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n{body}");
+        using var game = new ServicesHarness(server.Address, extraSettings: new Dictionary<string, object> { ["timeoutSeconds"] = 2 });
+        ServiceError? error = null;
+
+        game.Services.Backend.SignInWithDevice(Request(game), _ => Assert.Fail("signed in on a refusal"), e => error = e);
+        game.RunUntil(() => error is not null, seconds: 5);
+
+        string report = error!.Report();
+        Assert.DoesNotContain(report, c => char.IsControl(c) || c == '\u202e');
+        Assert.Contains("forged line", report);
+        Assert.True(report.Length < 400, $"{report.Length} characters");
     }
 
     private static DeviceSignIn Request(ServicesHarness game)

@@ -1,5 +1,7 @@
 using Torvex.Backend.Tests.Support;
+using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
+using Torvex.Platform.Timing;
 using Torvex.Platform.Tests.Services.Support;
 
 namespace Torvex.Platform.Tests.Services;
@@ -99,9 +101,72 @@ public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalB
         Assert.False(push.IsConnected);
     }
 
+    [Fact]
+    public void BeforeTheDeviceHasSignedIn_TheChannelWaitsQuietly_AndOpensOnceItHas()
+    {
+        using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "waiting-app" });
+        var push = game.Services.Push;
+        push.SetLogLevels(PushLogLevel.Debug, PushLogLevel.None);
+        push.StartSetup("waiting-app").Finish();
+        Thread.Sleep(1500);
+        game.Frame();
+        Assert.False(push.IsConnected);
+        Assert.DoesNotContain(game.Lines, l => l.Message.StartsWith("Push:", StringComparison.Ordinal)
+            && (l.Level >= LogLevel.Warning || l.Message.Contains("trying again")));
+
+        SignIn(game);
+        game.RunUntil(() => push.IsConnected);
+    }
+
+    [Fact]
+    public void ADownBackEnd_IsOneWarning_ThenQuietRetries()
+    {
+        var settings = ServiceSettings.Defaults with { BackendAddress = CannedHttpServer.ClosedAddress(), Timeout = TimeSpan.FromSeconds(1) };
+        using var log = new GameLog();
+        var lines = new List<LogEntry>();
+        log.Written += entry => { lock (lines) { lines.Add(entry); } };
+        using var http = new ServiceHttp(settings.Timeout, settings.MaxResponseBytes);
+        using var push = new PushClient(settings, http, new MainThreadQueue(), log, () => "a-ticket");
+        push.SetLogLevels(PushLogLevel.Debug, PushLogLevel.None);
+
+        push.StartSetup("down-app").Finish();
+        // Attempts at 0, 1 and 3 s.
+        Thread.Sleep(3600);
+
+        LogEntry[] written;
+        lock (lines)
+        {
+            written = [.. lines.Where(l => l.Message.StartsWith("Push:", StringComparison.Ordinal))];
+        }
+        Assert.Single(written, l => l.Level == LogLevel.Warning);
+        Assert.DoesNotContain(written, l => l.Level == LogLevel.Error);
+        Assert.True(written.Count(l => l.Message.Contains("trying again")) >= 3, string.Join("\n", written.Select(l => l.Message)));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2, 2)]
+    [InlineData(3, 4)]
+    [InlineData(6, 30)]
+    [InlineData(7, 60)]
+    [InlineData(500, 60)]
+    public void TheWaitBeforeARetry_GrowsWithTheFailures_UpToAMinute(int failures, int seconds) =>
+        Assert.Equal(TimeSpan.FromSeconds(seconds), PushClient.RetryDelay(failures));
+
+    private static void SignIn(ServicesHarness game)
+    {
+        var device = game.Services.Device;
+        bool done = false;
+        game.Services.Backend.SignInWithDevice(
+            new DeviceSignIn(device.Model, device.UniqueIdentifier, device.OperatingSystem, CreateAccount: true),
+            _ => done = true, e => Assert.Fail(e.Report()));
+        game.RunUntil(() => done);
+    }
+
     /// <summary>The set-up the game makes, step by step, then waits until the channel is open.</summary>
     private static void SetUp(ServicesHarness game, Action<PushNotification> received, Action<PushOpenedResult> opened)
     {
+        SignIn(game);
         var push = game.Services.Push;
         push.SetLogLevels(PushLogLevel.Verbose, PushLogLevel.None);
         push.StartSetup(game.Services.Settings.PushApplicationId)

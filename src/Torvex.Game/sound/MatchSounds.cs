@@ -1,0 +1,76 @@
+using Torvex.Game.match;
+using Torvex.Game.modes;
+using Torvex.Platform.Audio;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.sound;
+
+/// <summary>
+/// The referee's side of the sound, heard from the stands: the start and end whistles, and in soccer the
+/// goal horn with the crowd's cheer (the music dips under them) and a tick for each of the chrono's last
+/// ten seconds. It watches the match rather than being told, so it hears a goal in the frame it is scored.
+/// </summary>
+public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
+{
+    public const int TickingSeconds = 10;
+    public const float HornVolume = 1f;
+    public const float CrowdVolume = 0.7f;
+    public const float WhistleVolume = 0.8f;
+    public const float TickVolume = 0.6f;
+
+    private SoccerModeController? _referee;
+    private bool _started;
+    private bool _ended;
+    private int _goals;
+    private int _chrono = int.MinValue;
+
+    public void OnStart()
+    {
+        _referee = FindWithTag(Tags.GameManager)?.GetComponent<SoccerModeController>();
+        _goals = Goals;
+    }
+
+    public void OnFrame()
+    {
+        if (GameManagement.instance is not { } match)
+        {
+            return;
+        }
+        if (!_started && match.partyStarted)
+        {
+            _started = true;
+            GameSounds.Play(this, GameSounds.WhistleStart, WhistleVolume, priority: SoundPriority.High, placed: false);
+        }
+        if (_referee is not null)
+        {
+            HearSoccer(match);
+        }
+        if (!_ended && match.partyEnded)
+        {
+            _ended = true;
+            GameSounds.Play(this, GameSounds.WhistleEnd, WhistleVolume, priority: SoundPriority.High, placed: false);
+        }
+    }
+
+    private int Goals => _referee is null ? 0 : _referee.scoreRed + _referee.scoreBlue;
+
+    private void HearSoccer(GameManagement match)
+    {
+        int goals = Goals;
+        if (goals > _goals)
+        {
+            GameSounds.Play(this, GameSounds.GoalHorn, HornVolume, priority: SoundPriority.Critical, placed: false);
+            GameSounds.Play(this, GameSounds.CrowdSwell, CrowdVolume, priority: SoundPriority.High, placed: false);
+            GameSounds.DuckMusicUnder(this, GameSounds.GoalHorn);
+            // For whoever lines the log up with a recording of the match.
+            Engine.Log.Debug("Goal horn.");
+        }
+        _goals = goals;
+        int chrono = _referee!.time;
+        if (chrono != _chrono && match.partyStarted && !match.partyEnded && chrono is >= 1 and <= TickingSeconds)
+        {
+            GameSounds.Play(this, GameSounds.ChronoTick, TickVolume, priority: SoundPriority.High, placed: false);
+        }
+        _chrono = chrono;
+    }
+}

@@ -14,6 +14,7 @@ IBenchmarkSuite[] suites =
     new PhysicsSuite(),
     new DrivingSuite(),
     new SoccerMatchSuite(),
+    new InputSuite(),
     new SceneLoadSuite(),
     new RenderSuite(),
 ];

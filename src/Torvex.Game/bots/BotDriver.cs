@@ -16,9 +16,10 @@ public sealed class BotDriver
 {
     public const float StuckDistance = 1f;
     public const float StuckSeconds = 2f;
-    public const float BackOutSeconds = 1.2f;
+    public const float BackOutSeconds = 1.6f;
     private const float SamplePeriod = 0.25f;
     private const float PathRoom = 1.4f;
+    private const float TargetRoom = 1.5f;
 
     private readonly BotFingers _fingers = new();
     private DriveOrder _order;
@@ -30,6 +31,11 @@ public sealed class BotDriver
     private float _nextBackOutAt = StuckSeconds;
     private float _backOut;
     private float _lastSteer = 1f;
+    private Gear _gear;
+    private float _lastPedal = 1f;
+    private int _escapes;
+    private float _escapeSteer;
+    private float _escapePedal;
 
     public BotDriver(string seat, BotLevel level)
     {
@@ -83,9 +89,17 @@ public sealed class BotDriver
         {
             _untilThink = Skill.ReactionSteps;
             _order = brain.Plan(this, view, random);
-            if (_order.Avoid && view.Map is { } map)
+            if (view.Map is { } map)
             {
-                _order.Target = map.Waypoint(Me.Position, _order.Target, PathRoom);
+                // A spot behind a wall or over a drop is no place to drive to: the nearest open floor is.
+                if (!_order.Exact)
+                {
+                    _order.Target = map.Inside(_order.Target, TargetRoom);
+                }
+                if (_order.Avoid)
+                {
+                    _order.Target = map.Waypoint(Me.Position, _order.Target, PathRoom);
+                }
             }
             _aimOffset = new Vector3(random.Signed(), 0f, random.Signed()) * Skill.AimError;
         }
@@ -99,16 +113,18 @@ public sealed class BotDriver
         if (_backOut > 0f)
         {
             _backOut -= dt;
-            steer = -_lastSteer;
-            pedal = -1f;
+            steer = _escapeSteer;
+            pedal = _escapePedal;
+            _gear.Shift(GearKind.Forward);
         }
         else
         {
-            Steering.Drive(Me, order, Skill, view.Map, out steer, out pedal);
+            Steering.Drive(Me, view, order, Skill, ref _gear, dt, out steer, out pedal);
             if (MathF.Abs(steer) > 0.2f)
             {
                 _lastSteer = MathF.Sign(steer);
             }
+            _lastPedal = pedal < 0f ? -1f : 1f;
         }
         WatchForStuck(Me, order, dt);
         _fingers.Drive(steer, pedal);
@@ -142,16 +158,20 @@ public sealed class BotDriver
             _anchor = position;
             _stuckFor = 0f;
             _nextBackOutAt = StuckSeconds;
+            _escapes = 0;
             return;
         }
         _stuckFor += SamplePeriod;
         LongestStuck = MathF.Max(LongestStuck, _stuckFor);
         if (_stuckFor >= _nextBackOutAt)
         {
+            // First out the way it came, the other pedal and the other lock; a car still wedged then tries
+            // the pedal it had, then each with the first lock.
             _backOut = BackOutSeconds;
-            _nextBackOutAt = _stuckFor + BackOutSeconds + StuckSeconds;
-            // Chained back-outs swap the lock, so a car wedged one way tries the other.
-            _lastSteer = -_lastSteer;
+            _nextBackOutAt = _stuckFor + BackOutSeconds + 1f;
+            _escapePedal = _escapes % 2 == 0 ? -_lastPedal : _lastPedal;
+            _escapeSteer = _escapes % 4 < 2 ? -_lastSteer : _lastSteer;
+            _escapes++;
         }
     }
 }

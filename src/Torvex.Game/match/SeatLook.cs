@@ -12,17 +12,32 @@ public static class SeatLook
     public static readonly string[] PadOrder = [SeatCodes.BottomLeft, SeatCodes.BottomRight, SeatCodes.TopLeft, SeatCodes.TopRight];
 
     /// <summary>The colour the car is painted in: its body slot, which holds the team or seat paint once painted.</summary>
-    public static Color CarColour(SceneObject car)
+    public static Color CarColour(SceneObject car) => Paint(car)?.Color ?? Color.White;
+
+    /// <summary>The car's paint as players call it ("RED", "GREEN"), for texts that name a car by its colour.</summary>
+    public static string ColourName(SceneObject car) => Paint(car)?.Name switch
+    {
+        CarProperties.Red => "RED",
+        CarProperties.Blue => "BLUE",
+        CarProperties.Green => "GREEN",
+        CarProperties.Purple => "PURPLE",
+        "jaune" => "YELLOW",
+        "orange" => "ORANGE",
+        { } other => other.ToUpperInvariant(),
+        null => "",
+    };
+
+    private static Material? Paint(SceneObject car)
     {
         var properties = car.GetComponent<CarProperties>();
         var renderer = car.GetComponent<MeshRenderer>();
         if (properties is null || renderer is null)
         {
-            return Color.White;
+            return null;
         }
         var materials = renderer.Materials;
         int slot = properties.numeroMaterial;
-        return slot >= 0 && slot < materials.Count && materials[slot] is { } paint ? paint.Color : Color.White;
+        return slot >= 0 && slot < materials.Count ? materials[slot] : null;
     }
 
     /// <summary>

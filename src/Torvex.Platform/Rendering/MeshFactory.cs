@@ -19,6 +19,7 @@ public static class MeshFactory
                 new Vector3(size.X / 2, 0, size.Z / 2), new Vector3(-size.X / 2, 0, size.Z / 2), Vector3.UnitY)),
             MeshShape.Wheel => Wheel(size, segments),
             MeshShape.CarBody => CarBodyMesh.Build(size, recipe.CabinSize, recipe.CabinOffset),
+            MeshShape.Ramp => One(b => AddRamp(b, size)),
             _ => throw new ArgumentOutOfRangeException(nameof(recipe), recipe.Shape, "unknown shape"),
         };
     }
@@ -104,6 +105,28 @@ public static class MeshFactory
                 }
             }
         }
+    }
+
+    /// <summary>
+    /// The ramp's slope runs from a lip at the low end to a crest short of the high end; from the crest the
+    /// back and the sides fall to the floor over twice the height (27°): steep enough to read as an edge,
+    /// gentle enough for a bumper to ride up rather than stop against it.
+    /// </summary>
+    private static void AddRamp(MeshBuilder builder, Vector3 size)
+    {
+        const float Lip = 0.02f;
+        var h = size * 0.5f;
+        float back = MathF.Min(size.Y * 2f, size.Z * 0.4f);
+        float side = MathF.Min(size.Y * 2f, size.X * 0.3f);
+        // The sides keep one slope from the lip to the crest.
+        float lipInset = Lip * side / size.Y;
+        Span<Vector3> corners =
+        [
+            new(-h.X, 0f, -h.Z), new(h.X, 0f, -h.Z), new(h.X, 0f, h.Z), new(-h.X, 0f, h.Z),
+            new(-h.X + lipInset, Lip, -h.Z), new(h.X - lipInset, Lip, -h.Z),
+            new(h.X - side, size.Y, h.Z - back), new(-h.X + side, size.Y, h.Z - back),
+        ];
+        builder.AddHull(corners);
     }
 
     private static MeshData Wheel(Vector3 size, int segments)

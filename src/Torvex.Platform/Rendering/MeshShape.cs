@@ -20,4 +20,10 @@ public enum MeshShape
 
     /// <summary>A car body: a hull of Size with a cabin and two bumpers. Slots: paint, glass, trim, headlamps, tail lamps.</summary>
     CarBody,
+
+    /// <summary>
+    /// A ramp standing on the floor, Size.X wide and Size.Z long, rising toward +Z to Size.Y. Its sides and its
+    /// high end slope down to the floor, so it can be driven onto from anywhere and never shows a wall.
+    /// </summary>
+    Ramp,
 }

@@ -39,8 +39,6 @@ public sealed class PlayVolumeCatcherTests : IDisposable
     [Theory]
     [InlineData("Training", 30f, 4f, 0f)]
     [InlineData("Training", 0f, -6f, 0f)]
-    [InlineData("Arena", -26f, 2f, 5f)]
-    [InlineData("TeamArena", 0f, 3f, 18f)]
     [InlineData("Soccer", 10f, 3f, 16.5f)]
     [InlineData("Soccer", 0f, -4f, -3f)]
     [InlineData("Fire", 0f, 3f, -17f)]

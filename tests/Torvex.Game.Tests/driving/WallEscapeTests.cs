@@ -73,10 +73,10 @@ public sealed class WallEscapeTests : IDisposable
     /// the wall, so only a straight reverse slides it along.
     /// </summary>
     [Theory]
-    [InlineData("Arena", 0, 0f)]
-    [InlineData("Arena", 2, 30f)]
-    [InlineData("Arena", 4, 60f)]
-    [InlineData("Arena", 3, -45f)]
+    [InlineData("FireClassic", 0, 0f)]
+    [InlineData("FireClassic", 2, 30f)]
+    [InlineData("FireClassic", 4, 60f)]
+    [InlineData("FireClassic", 3, -45f)]
     [InlineData("Soccer", 1, 0f)]
     [InlineData("Soccer", 5, -30f)]
     [InlineData("Fire", 0, 45f)]

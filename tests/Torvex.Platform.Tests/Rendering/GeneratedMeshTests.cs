@@ -13,6 +13,7 @@ public sealed class GeneratedMeshTests
         { MeshShape.Plane, 1 },
         { MeshShape.Wheel, 2 },
         { MeshShape.CarBody, 5 },
+        { MeshShape.Ramp, 1 },
     };
 
     [Theory]
@@ -71,6 +72,29 @@ public sealed class GeneratedMeshTests
         Assert.True(mesh.BoundsMax.Z - mesh.BoundsMin.Z > 2f * (mesh.BoundsMax.X - mesh.BoundsMin.X) * 0.9f);
         Assert.True(lowestGlass >= 0.28f, "the cabin starts at the top of the hull");
         Assert.True(mesh.BoundsMax.Y > 0.7f, "the cabin stands above the hull");
+    }
+
+    [Fact]
+    public void ARampStandsOnTheFloor_RisesTowardPlusZ_AndShowsNoWall()
+    {
+        var size = new Vector3(6f, 0.8f, 6.1f);
+        var part = MeshFactory.Build(MeshRecipe.Of(MeshShape.Ramp, size)).Parts[0];
+        var crest = Vector3.Zero;
+        for (int v = 0; v < part.VertexCount; v++)
+        {
+            crest = Vertex(part, v).Y > crest.Y ? Vertex(part, v) : crest;
+        }
+
+        Assert.Equal(size.Y, crest.Y, 1e-4f);
+        Assert.True(crest.Z > 0f, $"the crest is at {crest}");
+        for (int t = 0; t < part.Indices.Length; t += 3)
+        {
+            var (a, b, c) = (Vertex(part, part.Indices[t]), Vertex(part, part.Indices[t + 1]), Vertex(part, part.Indices[t + 2]));
+            var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+            bool underATyre = a.Y < 0.05f && b.Y < 0.05f && c.Y < 0.05f;
+            // Past the lip at the low end, no face steeper than 30°: a car meets a slope to ride up, never a wall.
+            Assert.True(underATyre || normal.Y > MathF.Cos(30f * MathF.PI / 180f), $"triangle {t / 3} faces {normal}");
+        }
     }
 
     [Fact]

@@ -10,7 +10,7 @@ namespace Torvex.Game.bots.brains;
 /// </summary>
 public sealed class BumpBrain : IBotBrain
 {
-    private const float SafeClearance = 3f;
+    private const float SafeClearance = 1.2f;
 
     public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
     {
@@ -27,7 +27,7 @@ public sealed class BumpBrain : IBotBrain
         var aim = Aim.Lead(me.Position, target.Position, target.Velocity, 14f, 1.2f);
         // Drive through the target, outwards from the middle of the arena.
         var outward = Flat.Direction(Vector3.Zero, aim);
-        return DriveOrder.GoTo(aim + outward * 2.5f, 14f, avoid: false);
+        return DriveOrder.Charge(aim + outward * 2.5f, 14f);
     }
 
     private static Vector3 SaferGround(ArenaMap map, Vector3 from)

@@ -26,7 +26,7 @@ public sealed class FireBrain : IBotBrain
             }
             var aim = Aim.Lead(me.Position, prey.Position, prey.Velocity, MathF.Max(8f, Vector3.Dot(me.Velocity, me.Forward)), 1.5f);
             // Drive through where it will be, not up to it.
-            return DriveOrder.GoTo(aim + Flat.Direction(me.Position, aim) * 3f, 20f, avoid: false);
+            return DriveOrder.Charge(aim + Flat.Direction(me.Position, aim) * 3f, 20f);
         }
         if (Aim.Nearest(view, me, Aim.BurningOne) is not { } fire)
         {

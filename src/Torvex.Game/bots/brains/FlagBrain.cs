@@ -11,16 +11,15 @@ namespace Torvex.Game.bots.brains;
 public sealed class FlagBrain : IBotBrain
 {
     private const float RunUp = 4.5f;
-    private const float LinedUp = 1.2f;
+    private const float Carrot = 4f;
 
     public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
     {
         var me = bot.Me!;
         var at = Flat.Of(me.Position);
-        if (view.Ramps.Count == 0 || me.Position.Y > 0.45f)
+        if (view.Ramps.Count == 0)
         {
-            // On a ramp or on the stage already (or no ramp to see): straight at the flag.
-            return DriveOrder.GoTo(Flat.Of(view.Flag), 8f, avoid: false);
+            return DriveOrder.Climb(Flat.Of(view.Flag), 8f);
         }
         var ramp = view.Ramps[0];
         for (int i = 1; i < view.Ramps.Count; i++)
@@ -30,15 +29,20 @@ public sealed class FlagBrain : IBotBrain
                 ramp = view.Ramps[i];
             }
         }
-        var start = ramp.Foot - ramp.Up * RunUp;
         var offset = at - ramp.Foot;
         float along = Vector3.Dot(offset, ramp.Up);
-        float across = Vector3.Dot(offset, Flat.RightOf(ramp.Up));
-        bool facing = Vector3.Dot(me.Forward, ramp.Up) > 0.8f;
-        if (along < 0.5f && along > -RunUp - 2f && MathF.Abs(across) < LinedUp && facing)
+        float across = MathF.Abs(Vector3.Dot(offset, Flat.RightOf(ramp.Up)));
+        if (along > ramp.Length - 0.5f && across < ramp.HalfWidth + 2f)
         {
-            return DriveOrder.GoTo(ramp.Top + ramp.Up * 1.5f, 9f, avoid: false);
+            // Over the top: the stage, and the flag on it.
+            return DriveOrder.Climb(Flat.Of(view.Flag), 8f);
         }
+        if (along > -RunUp * 3f && (along < -0.5f || across < ramp.HalfWidth + 0.8f))
+        {
+            // Behind the ramp or on it: chase a point on its line a little ahead, which brings the car onto the line and up.
+            return DriveOrder.Climb(ramp.Foot + ramp.Up * MathF.Min(along + Carrot, ramp.Length + 2f), 7f);
+        }
+        var start = ramp.Foot - ramp.Up * RunUp;
         return DriveOrder.GoTo(start, 3f);
     }
 }

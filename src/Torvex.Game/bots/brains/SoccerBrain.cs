@@ -83,7 +83,7 @@ public sealed class SoccerBrain : IBotBrain
                 continue;
             }
             float theirs = Flat.Distance(mate.Position, spot);
-            float margin = bot.Role == Attack ? -RoleMargin : RoleMargin;
+            float margin = bot.Role == Attack ? RoleMargin : -RoleMargin;
             // Ties go by seat, so two bots never both guard.
             bool mateBetter = theirs + margin < mine || (MathF.Abs(theirs - mine) < 1e-3f && string.CompareOrdinal(mate.Seat, me.Seat) < 0);
             return mateBetter ? Guard : Attack;

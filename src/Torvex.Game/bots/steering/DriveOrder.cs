@@ -16,6 +16,16 @@ public struct DriveOrder
     /// <summary>Steer around walls, posts and edges on the way (off where the target itself is by one).</summary>
     public bool Avoid;
 
+    /// <summary>Drive into the cars in the way (a chase, a bump) instead of round them.</summary>
+    public bool Ram;
+
+    /// <summary>The target is meant as given, even on a slope or a stage the ground map counts as raised.</summary>
+    public bool Exact;
+
+    public static DriveOrder Climb(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Exact = true };
+
+    public static DriveOrder Charge(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true, Avoid = true };
+
     public static DriveOrder GoTo(Vector3 target, float arriveSpeed, bool avoid = true) =>
         new() { Target = target, ArriveSpeed = arriveSpeed, Avoid = avoid };
 

@@ -13,11 +13,17 @@ public static class Steering
     private const float FullLockAngle = 0.45f;
     private const float ReverseWithin = 7f;
     private const float ReverseBeyondAngle = 2.2f;
+    private const float ForwardAgainAngle = 1.1f;
+    private const float WalledAngle = 0.7f;
+    private const float CarReach = 5f;
+    private const float CarConeAngle = 0.5f;
+    private const float NoseReach = 2.8f;
     private const float Braking = 9f;
     private const float WaitRadius = 1.5f;
 
-    public static void Drive(CarSeen me, in DriveOrder order, in BotSkill skill, ArenaMap? map, out float steer, out float pedal)
+    public static void Drive(CarSeen me, MatchView view, in DriveOrder order, in BotSkill skill, ref Gear gear, float dt, out float steer, out float pedal)
     {
+        var map = view.Map;
         var to = Flat.Direction(me.Position, order.Target);
         float distance = Flat.Distance(me.Position, order.Target);
         float angle = Flat.SignedAngle(me.Forward, to);
@@ -30,11 +36,35 @@ public static class Steering
             return;
         }
 
-        if (distance < ReverseWithin && MathF.Abs(angle) > ReverseBeyondAngle)
+        gear.Seconds += dt;
+        float noseRoom = map is null ? float.MaxValue : map.ClearanceAt(me.Position + me.Forward * NoseReach);
+        switch (gear.Kind)
         {
-            // Close behind: back onto it rather than drive a whole circle.
+            case GearKind.Forward when distance < ReverseWithin && MathF.Abs(angle) > ReverseBeyondAngle:
+                gear.Shift(GearKind.BackOnto);
+                break;
+            case GearKind.Forward when noseRoom < 1f && MathF.Abs(angle) > WalledAngle:
+                gear.Shift(GearKind.ThreePoint);
+                break;
+            case GearKind.BackOnto when MathF.Abs(angle) < ForwardAgainAngle || distance > ReverseWithin + 3f:
+                gear.Shift(GearKind.Forward);
+                break;
+            case GearKind.ThreePoint when MathF.Abs(angle) < 0.35f || (gear.Seconds > 0.8f && noseRoom > 2.5f && MathF.Abs(angle) < 1.2f) || gear.Seconds > 2.5f:
+                gear.Shift(GearKind.Forward);
+                break;
+        }
+        if (gear.Kind == GearKind.BackOnto)
+        {
+            // Close behind: back onto it rather than drive a whole circle. Backing up, the lock swings the tail the other way.
             float fromRear = Flat.SignedAngle(-me.Forward, to);
-            steer = Math.Clamp(fromRear / FullLockAngle, -1f, 1f);
+            steer = -Math.Clamp(fromRear / FullLockAngle, -1f, 1f);
+            pedal = -1f;
+            return;
+        }
+        if (gear.Kind == GearKind.ThreePoint)
+        {
+            // Nose to a wall with the target off to a side: back up on the other lock first.
+            steer = -MathF.Sign(angle);
             pedal = -1f;
             return;
         }
@@ -43,6 +73,10 @@ public static class Steering
         if (order.Avoid && map is not null)
         {
             steer = Math.Clamp(steer + AvoidanceSteer(me, map, distance, speed), -1f, 1f);
+        }
+        if (!order.Ram)
+        {
+            steer = Math.Clamp(steer + CarAvoidanceSteer(me, view, distance), -1f, 1f);
         }
 
         float turn = MathF.Min(1f, MathF.Abs(angle) / 1.4f);
@@ -60,6 +94,29 @@ public static class Steering
 
     /// <summary>Brake a rolling car to a stop; the pedal reverses a car that already stands.</summary>
     public static float Hold(float speed) => speed > 0.5f ? -1f : speed < -0.5f ? 1f : 0f;
+
+    /// <summary>A steer correction round the nearest car just ahead, when it is nearer than the target.</summary>
+    private static float CarAvoidanceSteer(CarSeen me, MatchView view, float distance)
+    {
+        float nearest = MathF.Min(distance, CarReach);
+        float correction = 0f;
+        for (int i = 0; i < view.CarCount; i++)
+        {
+            var other = view.Car(i);
+            if (other == me)
+            {
+                continue;
+            }
+            float gap = Flat.Distance(me.Position, other.Position);
+            float bearing = Flat.SignedAngle(me.Forward, Flat.Direction(me.Position, other.Position));
+            if (gap < nearest && MathF.Abs(bearing) < CarConeAngle)
+            {
+                nearest = gap;
+                correction = bearing >= 0f ? -0.9f : 0.9f;
+            }
+        }
+        return correction;
+    }
 
     /// <summary>A steer correction away from whatever the ground map shows ahead, before the target.</summary>
     private static float AvoidanceSteer(CarSeen me, ArenaMap map, float distance, float speed)

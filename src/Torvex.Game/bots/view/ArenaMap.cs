@@ -36,8 +36,11 @@ public sealed class ArenaMap
         _queue = new int[_columns * _rows];
     }
 
-    /// <summary>Samples the solid, unmoving shapes of the arena from above.</summary>
-    public static ArenaMap Survey(PhysicsWorld physics)
+    /// <summary>
+    /// Samples the solid, unmoving shapes of the arena from above. Floor no car can reach from
+    /// <paramref name="reachableFrom"/> (the strip behind a wall) counts as raised.
+    /// </summary>
+    public static ArenaMap Survey(PhysicsWorld physics, ReadOnlySpan<Vector3> reachableFrom)
     {
         var map = new ArenaMap();
         for (int row = 0; row < map._rows; row++)
@@ -53,6 +56,7 @@ public sealed class ArenaMap
                 map._kinds[row * map._columns + column] = kind;
             }
         }
+        map.WallOffUnreachable(reachableFrom);
         for (int i = 0; i < map._kinds.Length; i++)
         {
             map._clearance[i] = map._kinds[i] == GroundKind.Floor ? float.MaxValue : 0f;
@@ -61,6 +65,49 @@ public sealed class ArenaMap
         map.MeasureDistances(map._clearance);
         map.MeasureDistances(map._edgeClearance);
         return map;
+    }
+
+    private void WallOffUnreachable(ReadOnlySpan<Vector3> from)
+    {
+        Array.Fill(_cameFrom, -1);
+        int tail = 0;
+        foreach (var point in from)
+        {
+            int start = Index(point);
+            if (start >= 0 && _cameFrom[start] < 0)
+            {
+                _cameFrom[start] = start;
+                _queue[tail++] = start;
+            }
+        }
+        if (tail == 0)
+        {
+            return;
+        }
+        for (int head = 0; head < tail; head++)
+        {
+            int cell = _queue[head];
+            int row = cell / _columns;
+            int column = cell % _columns;
+            for (int turn = 0; turn < 4; turn++)
+            {
+                int r = row + (turn == 0 ? 1 : turn == 1 ? -1 : 0);
+                int c = column + (turn == 2 ? 1 : turn == 3 ? -1 : 0);
+                int next = r * _columns + c;
+                if (r >= 0 && c >= 0 && r < _rows && c < _columns && _cameFrom[next] < 0 && _kinds[next] == GroundKind.Floor)
+                {
+                    _cameFrom[next] = cell;
+                    _queue[tail++] = next;
+                }
+            }
+        }
+        for (int i = 0; i < _kinds.Length; i++)
+        {
+            if (_kinds[i] == GroundKind.Floor && _cameFrom[i] < 0)
+            {
+                _kinds[i] = GroundKind.Raised;
+            }
+        }
     }
 
     public GroundKind KindAt(Vector3 point) => Index(point) is int i and >= 0 ? _kinds[i] : GroundKind.Hole;
@@ -116,17 +163,25 @@ public sealed class ArenaMap
         return CentreOf(firstStep);
     }
 
+    /// <summary>The point itself when it has <paramref name="room"/> metres of open floor around it, else the nearest point that has.</summary>
+    public Vector3 Inside(Vector3 point, float room)
+    {
+        if (ClearanceAt(point) >= room)
+        {
+            return point;
+        }
+        int cell = NearestOpenTo(Flat.Of(point), room);
+        return cell < 0 ? point : CentreOf(cell);
+    }
+
     private Vector3 CentreOf(int cell) => new(-HalfWidth + (cell % _columns + 0.5f) * Cell, 0f, -HalfDepth + (cell / _columns + 0.5f) * Cell);
 
-    private int NearestOpen(int cell, float room)
+    private int NearestOpen(int cell, float room) => cell >= 0 && _clearance[cell] >= room ? cell : NearestOpenTo(cell < 0 ? Vector3.Zero : CentreOf(cell), room);
+
+    private int NearestOpenTo(Vector3 centre, float room)
     {
-        if (cell < 0 || _clearance[cell] >= room)
-        {
-            return cell;
-        }
         int best = -1;
         float bestDistance = float.MaxValue;
-        var centre = CentreOf(cell);
         for (int i = 0; i < _clearance.Length; i++)
         {
             if (_clearance[i] >= room)

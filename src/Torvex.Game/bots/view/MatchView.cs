@@ -98,7 +98,14 @@ public sealed class MatchView
                 }
             }
         }
-        Map = ArenaMap.Survey(physics);
+        // Where the cars stand is floor they can drive on, and so is all floor joined to it.
+        Refresh(scene);
+        Span<Vector3> standing = stackalloc Vector3[MaxCars];
+        for (int i = 0; i < CarCount; i++)
+        {
+            standing[i] = _cars[i].Position;
+        }
+        Map = ArenaMap.Survey(physics, standing[..CarCount]);
         if (HasFlag)
         {
             FindRamps();
@@ -159,7 +166,7 @@ public sealed class MatchView
             }
             float half = (alongX ? size.X : size.Z) * 0.5f;
             var centre = transform.Position;
-            _ramps.Add(new Ramp(Flat.Of(centre - axis * half), Flat.Of(centre + axis * half)));
+            _ramps.Add(new Ramp(Flat.Of(centre - axis * half), Flat.Of(centre + axis * half), (alongX ? size.Z : size.X) * 0.5f));
         }
     }
 
@@ -185,7 +192,9 @@ public sealed class MatchView
 }
 
 /// <summary>A slope as seen from above: its foot on the floor and its top.</summary>
-public readonly record struct Ramp(Vector3 Foot, Vector3 Top)
+public readonly record struct Ramp(Vector3 Foot, Vector3 Top, float HalfWidth)
 {
+    public float Length => Flat.Distance(Foot, Top);
+
     public Vector3 Up => Flat.Direction(Foot, Top);
 }

@@ -1,0 +1,73 @@
+using System.Numerics;
+using Torvex.Game.driving;
+using Torvex.Platform.Physics;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.Tests.arenas;
+
+/// <summary>The arenas' crates and ramps as cars meet them: crates are pushed, not climbed; ramps are driven over.</summary>
+[Collection(nameof(GameTest))]
+public sealed class PropTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    /// <summary>Drives the car flat out from <paramref name="from"/> along the heading, frame by frame; returns its steepest nose-up pitch in degrees.</summary>
+    private float Drive(SceneObject car, Vector3 from, float yaw, float seconds)
+    {
+        var control = car.GetComponent<CarUserControl>()!;
+        GameTest.Place(car, from, yaw);
+        (control.h, control.v, control.handbrake) = (0f, 1f, 0f);
+        float pitch = 0f;
+        for (int f = _game.Clock.FramesFor(seconds); f > 0; f--)
+        {
+            _game.Frames(1);
+            var forward = car.Transform.Forward;
+            pitch = MathF.Max(pitch, MathF.Asin(Math.Clamp(forward.Y, -1f, 1f)) * 180f / MathF.PI);
+        }
+        return pitch;
+    }
+
+    [Theory]
+    [InlineData("CarGB", "CrateA", 0f)]
+    [InlineData("CarDB", "CrateB", 30f)]
+    [InlineData("CarGH", "CrateA", 20f)]
+    [InlineData("CarDH", "CrateB", -10f)]
+    public void A_car_driven_into_a_crate_pushes_it_and_stays_on_the_floor(string carName, string crateName, float yaw)
+    {
+        _game.Load("Training");
+        var car = _game.Find(carName);
+        var crate = _game.Find(crateName);
+        var at = crate.Transform.Position;
+        var heading = Vector3.Transform(Vector3.UnitZ, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * MathF.PI / 180f));
+
+        float pitch = Drive(car, new Vector3(at.X, 0.2f, at.Z) - heading * 7f, yaw, 3f);
+
+        Assert.True(pitch < 5f, $"{carName} reared up to {pitch:0.0}° on {crateName}");
+        Assert.True(Vector3.Distance(at, crate.Transform.Position) > 1f, $"{crateName} did not give way: {crate.Transform.Position}");
+    }
+
+    [Theory]
+    [InlineData(0, 0f, 2f, 0f)]
+    [InlineData(2, 2.5f, 1f, 0f)]
+    [InlineData(5, -6f, 12.6f, 115f)]
+    [InlineData(1, 6f, 12.6f, -115f)]
+    [InlineData(3, -7f, 9f, 90f)]
+    public void A_car_meets_a_ramp_from_the_low_end_the_sides_or_the_high_end_and_drives_over_it_upright(int nextCars, float x, float z, float yaw)
+    {
+        _game.Load("Arena");
+        _game.Join(Torvex.Game.match.SeatCodes.BottomLeft);
+        for (int i = 0; i < nextCars; i++)
+        {
+            _game.NextCar(Torvex.Game.match.SeatCodes.BottomLeft);
+        }
+        var car = _game.Car(Torvex.Game.match.SeatCodes.BottomLeft);
+        Drive(car, new Vector3(x, 0.2f, z), yaw, 2.5f);
+
+        var p = car.Transform.Position;
+        float travelled = Vector2.Distance(new Vector2(x, z), new Vector2(p.X, p.Z));
+        Assert.True(travelled > 4f, $"{car.Name} from ({x}, {z}) got only {travelled:0.0} m in 2.5 s, to {p}");
+        Assert.True(car.Transform.Up.Y > 0.7f, $"{car.Name} tipped over on the ramp: up is {car.Transform.Up}");
+    }
+}

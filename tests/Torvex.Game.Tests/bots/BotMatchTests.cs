@@ -1,0 +1,68 @@
+using System.Numerics;
+using Torvex.Game.bots;
+using Torvex.Game.match;
+using Torvex.Game.modes;
+
+namespace Torvex.Game.Tests.bots;
+
+/// <summary>Whole matches between four bots on the real arenas: they play the objective to an end, and a seed replays a match.</summary>
+[Collection(nameof(GameTest))]
+public sealed class BotMatchTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("Fire", 1)]
+    [InlineData("Fire", 3)]
+    [InlineData("FireClassic", 1)]
+    [InlineData("FireClassic", 3)]
+    [InlineData("Flag", 1)]
+    [InlineData("Flag", 3)]
+    [InlineData("Fall", 1)]
+    [InlineData("Fall", 3)]
+    public void FourBots_PlayTheModeToAResult(string scene, int seed)
+    {
+        _game.Load(scene);
+        Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed, out _));
+
+        bool ended = _game.Clock.RunUntil(() => GameManagement.instance is { allowed: false }, 120);
+
+        Assert.True(ended, MatchReport.Describe(_game.Scene));
+        string result = MatchReport.Describe(_game.Scene)!;
+        Assert.StartsWith("Match over", result);
+        Assert.DoesNotContain("no car burnt", result);
+        Assert.DoesNotContain("no result", result);
+    }
+
+    [Fact]
+    public void FourBotsInSoccer_ScoreGoals()
+    {
+        _game.Load("Soccer");
+        Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed: 1, out _));
+        var referee = _game.Find("GameManager").GetComponent<SoccerModeController>()!;
+
+        _game.Seconds(185);
+
+        Assert.True(referee.scoreRed + referee.scoreBlue > 0, MatchReport.Describe(_game.Scene));
+    }
+
+    [Fact]
+    public void TheSameSeed_ReplaysTheSameBotMatch()
+    {
+        var first = Play(seed: 11);
+        var second = Play(seed: 11);
+
+        Assert.Equal(first, second);
+    }
+
+    private static Vector3[] Play(int seed)
+    {
+        using var game = new GameTest();
+        game.Load("Soccer");
+        Assert.True(BotLaunch.SeatAndStart(game.Engine, 4, seed, out _));
+        game.Seconds(15);
+        return [.. game.Tagged(Tags.Car).Concat(game.Tagged(Tags.Ball)).Select(o => o.Transform.Position)];
+    }
+}

@@ -93,7 +93,6 @@ public static class WindowRunner
             FrameDrawer.Fit(engine, view);
             input.Sample();
             engine.RunFrame(seconds);
-            audio.Update();
 
             Raylib.BeginDrawing();
             drawer.Draw(engine, view);

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Torvex.Platform;
 using Torvex.Platform.Audio;
@@ -5,28 +7,28 @@ using Torvex.Platform.Audio;
 namespace Torvex.Desktop.Devices;
 
 /// <summary>
-/// The audio device: one stereo raylib stream fed with what the audio system mixed each frame. The mix is
-/// kept in a short queue and handed over a buffer at a time when the device has played one, so sound lags
-/// the picture by a few hundredths of a second. Everything sits behind one device check: with no device it
-/// does nothing at all and the game mixes nothing.
+/// The audio device: one stereo raylib stream whose callback, on the device's own thread, takes what the
+/// audio system mixed each frame from a short queue. Sound lags the picture by the queue's cushion, a few
+/// hundredths of a second. Everything sits behind one device check: with no device it does nothing at all
+/// and the game mixes nothing.
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
-    private const int FramesPerBuffer = 512;
+    // A cushion of about 60 ms rides out a slow frame; past a quarter second the newest sound is dropped.
+    private const int StartFrames = AudioSystem.OutputRate * 6 / 100;
+    private const int MaxFrames = AudioSystem.OutputRate / 4;
 
-    // More than this waiting (a stall, a slow frame) is dropped from the front, so the lag stays short.
-    private const int MaxQueuedFrames = FramesPerBuffer * 6;
+    // The device's callback is a plain function: it finds the queue here. One window, one device.
+    private static AudioRing? s_ring;
 
-    private readonly float[] _queue = new float[MaxQueuedFrames * 2];
-    private readonly float[] _buffer = new float[FramesPerBuffer * 2];
     private readonly bool _ready;
     private readonly AudioStream _stream;
-    private int _queueStart;
-    private int _queuedFrames;
-    private bool _playing;
+    private readonly AudioRing _ring = new(MaxFrames, StartFrames);
+    private readonly Torvex.Platform.Diagnostics.GameLog _log;
 
     public RaylibAudioOutput(Engine engine)
     {
+        _log = engine.Log;
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         var audio = engine.GetSystem<AudioSystem>();
@@ -36,59 +38,15 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
             engine.Log.Info("No audio device: the game runs silent.");
             return;
         }
-        Raylib.SetAudioStreamBufferSizeDefault(FramesPerBuffer);
+        s_ring = _ring;
         _stream = Raylib.LoadAudioStream(AudioSystem.OutputRate, 32, 2);
+        Raylib.SetAudioStreamCallback(_stream, &Fill);
+        Raylib.PlayAudioStream(_stream);
         audio.Sink = this;
     }
 
-    public bool IsReady => _ready;
-
     /// <summary>Takes a frame's mix from the audio system.</summary>
-    public void Write(ReadOnlySpan<float> stereoFrames)
-    {
-        int frames = stereoFrames.Length / 2;
-        for (int i = 0; i < frames; i++)
-        {
-            if (_queuedFrames == MaxQueuedFrames)
-            {
-                _queueStart = (_queueStart + 1) % MaxQueuedFrames;
-                _queuedFrames--;
-            }
-            int at = (_queueStart + _queuedFrames) % MaxQueuedFrames;
-            _queue[2 * at] = stereoFrames[2 * i];
-            _queue[2 * at + 1] = stereoFrames[2 * i + 1];
-            _queuedFrames++;
-        }
-    }
-
-    /// <summary>Hands the device every whole buffer it has room for; once per frame, after the engine's frame.</summary>
-    public void Update()
-    {
-        if (!_ready)
-        {
-            return;
-        }
-        while (_queuedFrames >= FramesPerBuffer && Raylib.IsAudioStreamProcessed(_stream))
-        {
-            for (int i = 0; i < FramesPerBuffer; i++)
-            {
-                int at = (_queueStart + i) % MaxQueuedFrames;
-                _buffer[2 * i] = _queue[2 * at];
-                _buffer[2 * i + 1] = _queue[2 * at + 1];
-            }
-            _queueStart = (_queueStart + FramesPerBuffer) % MaxQueuedFrames;
-            _queuedFrames -= FramesPerBuffer;
-            fixed (float* data = _buffer)
-            {
-                Raylib.UpdateAudioStream(_stream, data, FramesPerBuffer);
-            }
-        }
-        if (!_playing && !Raylib.IsAudioStreamProcessed(_stream))
-        {
-            Raylib.PlayAudioStream(_stream);
-            _playing = true;
-        }
-    }
+    public void Write(ReadOnlySpan<float> stereoFrames) => _ring.Write(stereoFrames);
 
     public void Dispose()
     {
@@ -96,7 +54,27 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
         {
             return;
         }
+        Raylib.StopAudioStream(_stream);
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
+        s_ring = null;
+        if (_ring.Underruns > 0 || _ring.Dropped > 0)
+        {
+            _log.Debug($"Audio: the device ran dry {_ring.Underruns} times; {_ring.Dropped} frames were dropped.");
+        }
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Fill(void* buffer, uint frames)
+    {
+        var stereo = new Span<float>(buffer, (int)frames * 2);
+        if (s_ring is { } ring)
+        {
+            ring.Read(stereo);
+        }
+        else
+        {
+            stereo.Clear();
+        }
     }
 }

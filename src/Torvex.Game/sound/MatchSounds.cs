@@ -62,6 +62,8 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
             GameSounds.Play(this, GameSounds.GoalHorn, HornVolume, priority: SoundPriority.Critical, placed: false);
             GameSounds.Play(this, GameSounds.CrowdSwell, CrowdVolume, priority: SoundPriority.High, placed: false);
             GameSounds.DuckMusicUnder(this, GameSounds.GoalHorn);
+            // For whoever lines the log up with a recording of the match.
+            Engine.Log.Debug("Goal horn.");
         }
         _goals = goals;
         int chrono = _referee!.time;

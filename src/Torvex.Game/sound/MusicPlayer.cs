@@ -10,7 +10,7 @@ namespace Torvex.Game.sound;
 public sealed class MusicPlayer : Component, IStartHandler, IFrameHandler
 {
     public AudioClip? music;
-    public float volume = 0.8f;
+    public float volume = 1f;
 
     private AudioSource? _source;
 

@@ -34,16 +34,25 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    public static GameWindow Start(VirtualScreen screen, TestContent content, params string[] args)
+    public static GameWindow Start(VirtualScreen screen, TestContent content, params string[] args) =>
+        Start(screen, content.Root, content.DataFolder, new Dictionary<string, string>(), args);
+
+    /// <summary>Starts the game on any content folder, with extra environment variables (a sound server, say).</summary>
+    public static GameWindow Start(VirtualScreen screen, string contentRoot, string dataFolder,
+        IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--content", content.Root, "--data", content.DataFolder, .. args])
+        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--content", contentRoot, "--data", dataFolder, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = content.Root,
+            WorkingDirectory = contentRoot,
         };
         start.Environment["DISPLAY"] = screen.Display;
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         return new GameWindow(Process.Start(start)!, screen.Display);
     }
 

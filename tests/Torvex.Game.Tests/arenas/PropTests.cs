@@ -49,20 +49,16 @@ public sealed class PropTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0, 0f, 2f, 0f)]
-    [InlineData(2, 2.5f, 1f, 0f)]
-    [InlineData(5, -6f, 12.6f, 115f)]
-    [InlineData(1, 6f, 12.6f, -115f)]
-    [InlineData(3, -7f, 9f, 90f)]
-    public void A_car_meets_a_ramp_from_the_low_end_the_sides_or_the_high_end_and_drives_over_it_upright(int nextCars, float x, float z, float yaw)
+    [InlineData("CarGB", 0f, -9f, 0f)]
+    [InlineData("CarDB", 2.5f, -9f, 0f)]
+    [InlineData("CarGH", -2f, 9f, 166f)]
+    [InlineData("CarDH", 2f, 9f, -166f)]
+    [InlineData("CarGB", -9f, 0.5f, 90f)]
+    [InlineData("CarDB", 9f, 1f, -90f)]
+    public void A_car_meets_the_ramp_from_the_low_end_the_sides_or_the_high_end_and_drives_over_it_upright(string name, float x, float z, float yaw)
     {
-        _game.Load("Arena");
-        _game.Join(Torvex.Game.match.SeatCodes.BottomLeft);
-        for (int i = 0; i < nextCars; i++)
-        {
-            _game.NextCar(Torvex.Game.match.SeatCodes.BottomLeft);
-        }
-        var car = _game.Car(Torvex.Game.match.SeatCodes.BottomLeft);
+        _game.Load("Training");
+        var car = _game.Find(name);
         Drive(car, new Vector3(x, 0.2f, z), yaw, 2.5f);
 
         var p = car.Transform.Position;

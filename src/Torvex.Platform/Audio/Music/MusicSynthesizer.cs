@@ -30,7 +30,7 @@ public static class MusicSynthesizer
         var noise = new SynthNoise(131u);
         Play(ring, lines[3], steps, stepSamples, PatternReader.Hits, (note, t) => note.Strength * Snare(t, ref noise), 0.2f);
         Play(ring, lines[4], steps, stepSamples, PatternReader.Hits, (note, t) => note.Strength * Hat(t, ref noise), 0.06f);
-        return EffectSynthesizer.Normalized(ring, 0.6f);
+        return EffectSynthesizer.Normalized(ring, 0.85f);
     }
 
     // Writes every note of a line, repeated to fill the loop; a melodic note lasts its steps plus a release.

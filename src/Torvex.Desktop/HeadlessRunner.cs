@@ -20,7 +20,7 @@ public static class HeadlessRunner
             return 2;
         }
         engine.Log.Info($"Running \"{engine.Scene.Name}\" headless for {options.Seconds} s of game time.");
-        new SimulatedClock(engine).RunUntil(() => stop.Requested, options.Seconds);
+        new SimulatedClock(engine) { WaitsForServiceAnswers = true }.RunUntil(() => stop.Requested, options.Seconds);
         LogStop(engine, stop);
         engine.Log.Info($"Headless run over after {engine.Clock.FrameCount} frames and {engine.Clock.StepCount} physics steps.");
         if (MatchReport.Describe(engine.Scene) is { } result)

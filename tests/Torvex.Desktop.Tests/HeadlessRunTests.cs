@@ -88,6 +88,21 @@ public sealed class HeadlessRunTests : IDisposable
     }
 
     [Fact]
+    public void FromTheStartUpScene_WithNoBackEnd_AHeadlessRunReachesTheMenu()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+
+        var (code, output, errors) = RunGameWith(new() { ["TORVEX_BACKEND_URL"] = $"http://127.0.0.1:{port}/" },
+            "--headless", "--scene", "Intro", "--seconds", "4");
+
+        Assert.True(code == 0, errors);
+        Assert.Contains("Scene \"Menu\" loaded", output);
+    }
+
+    [Fact]
     public void TheVersionOption_PrintsTheVersionTheBuildIsGiven()
     {
         var (code, output, _) = RunGame("--version");
@@ -162,7 +177,9 @@ public sealed class HeadlessRunTests : IDisposable
 
     private Process StartGame(params string[] args) => StartGameFrom(AppContext.BaseDirectory, args);
 
-    private Process StartGameFrom(string workingDirectory, params string[] args)
+    private Process StartGameFrom(string workingDirectory, params string[] args) => StartGameFrom(workingDirectory, [], args);
+
+    private Process StartGameFrom(string workingDirectory, Dictionary<string, string> environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
         var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--data", _data, .. args])
@@ -171,14 +188,24 @@ public sealed class HeadlessRunTests : IDisposable
             RedirectStandardError = true,
             WorkingDirectory = workingDirectory,
         };
+        foreach (var (name, value) in environment)
+        {
+            start.Environment[name] = value;
+        }
         return Process.Start(start)!;
     }
 
     private (int Code, string Output, string Errors) RunGame(params string[] args) => RunGameFrom(AppContext.BaseDirectory, args);
 
-    private (int Code, string Output, string Errors) RunGameFrom(string workingDirectory, params string[] args)
+    private (int Code, string Output, string Errors) RunGameFrom(string workingDirectory, params string[] args) =>
+        RunGameWith(workingDirectory, [], args);
+
+    private (int Code, string Output, string Errors) RunGameWith(Dictionary<string, string> environment, params string[] args) =>
+        RunGameWith(AppContext.BaseDirectory, environment, args);
+
+    private (int Code, string Output, string Errors) RunGameWith(string workingDirectory, Dictionary<string, string> environment, params string[] args)
     {
-        using var process = StartGameFrom(workingDirectory, args);
+        using var process = StartGameFrom(workingDirectory, environment, args);
         var output = process.StandardOutput.ReadToEndAsync();
         var errors = process.StandardError.ReadToEndAsync();
         if (!process.WaitForExit(60_000))

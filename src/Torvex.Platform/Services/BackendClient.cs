@@ -46,7 +46,7 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
-        _ = Guarded(SignInOperation, BackendProtocol.SignInPath, onError, () => SignInAsync(request, onSuccess, onError));
+        _ = Guarded(SignInOperation, BackendProtocol.SignInPath, _settings.SignInTimeout, onError, () => SignInAsync(request, onSuccess, onError));
     }
 
     /// <summary>Asks for the title data under <paramref name="keys"/>; needs a successful sign-in first.</summary>
@@ -56,12 +56,14 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
         string[] asked = [.. keys];
-        _ = Guarded(TitleDataOperation, BackendProtocol.TitleDataPath, onError, () => TitleDataAsync(asked, onSuccess, onError));
+        _ = Guarded(TitleDataOperation, BackendProtocol.TitleDataPath, _http.Timeout, onError, () => TitleDataAsync(asked, onSuccess, onError));
     }
 
     /// <summary>Whatever goes wrong in a call, its error handler hears of it: a call never ends in silence.</summary>
-    private async Task Guarded(string operation, string path, Action<ServiceError> onError, Func<Task> call)
+    private async Task Guarded(string operation, string path, TimeSpan timeout, Action<ServiceError> onError, Func<Task> call)
     {
+        // A simulated clock may wait for the answer, as a real one would, up to the call's time-out.
+        using var expected = _mainThread.Expect(timeout);
         try
         {
             await call().ConfigureAwait(false);
@@ -77,7 +79,7 @@ public sealed class BackendClient
         string address = _settings.Resolve(BackendProtocol.SignInPath);
         var body = new BackendProtocol.SignInRequest(
             _settings.TitleId, request.DeviceIdentifier, request.DeviceModel, request.OperatingSystem, request.CreateAccount);
-        var outcome = await _http.SendAsync(PostJson(address, body, ticket: null)).ConfigureAwait(false);
+        var outcome = await _http.SendAsync(PostJson(address, body, ticket: null), timeout: _settings.SignInTimeout).ConfigureAwait(false);
         if (Refusal(SignInOperation, address, outcome) is { } refused)
         {
             Deliver(onError, refused);

@@ -25,6 +25,7 @@ public sealed class PageClient
 
     private async Task FetchAsync(PageRequest request)
     {
+        using var expected = _mainThread.Expect(_http.Timeout);
         HttpOutcome outcome;
         try
         {

@@ -56,12 +56,16 @@ public sealed class ServiceHttp : IDisposable
     /// <summary>Notes that the back-end answered: the next time it cannot be reached is reported again.</summary>
     internal void Answered() => Volatile.Write(ref _unansweredReported, 0);
 
-    /// <summary>Sends <paramref name="request"/> (and disposes it) and reads the whole answer within the time-out and size limit. Never throws.</summary>
-    public async Task<HttpOutcome> SendAsync(HttpRequestMessage request, CancellationToken cancel = default)
+    /// <summary>
+    /// Sends <paramref name="request"/> (and disposes it) and reads the whole answer within the time-out (or
+    /// <paramref name="timeout"/>, when given) and the size limit. Never throws.
+    /// </summary>
+    public async Task<HttpOutcome> SendAsync(HttpRequestMessage request, CancellationToken cancel = default, TimeSpan? timeout = null)
     {
         using var sent = request;
         using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-        deadline.CancelAfter(Timeout);
+        var allowed = timeout ?? Timeout;
+        deadline.CancelAfter(allowed);
         try
         {
             using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, deadline.Token)
@@ -85,7 +89,7 @@ public sealed class ServiceHttp : IDisposable
         }
         catch (OperationCanceledException)
         {
-            return HttpOutcome.Failed($"no answer within {Timeout.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
+            return HttpOutcome.Failed($"no answer within {allowed.TotalSeconds.ToString("0.##", CultureInfo.InvariantCulture)} s");
         }
         catch (Exception e) when (e is HttpRequestException or IOException)
         {

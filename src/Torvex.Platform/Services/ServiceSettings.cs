@@ -67,6 +67,9 @@ public sealed record ServiceSettings
     /// <summary>How long one call may take, answer included.</summary>
     public TimeSpan Timeout { get; init; } = TimeSpan.FromSeconds(10);
 
+    /// <summary>How long the start-up sign-in may take: the menu waits for it, so a hung back-end must not hold it long.</summary>
+    public TimeSpan SignInTimeout { get; init; } = TimeSpan.FromSeconds(3);
+
     /// <summary>The largest answer (or push message) a client accepts, in bytes.</summary>
     public int MaxResponseBytes { get; init; } = 1024 * 1024;
 

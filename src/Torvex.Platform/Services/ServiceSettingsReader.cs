@@ -51,6 +51,9 @@ internal static class ServiceSettingsReader
         new("timeoutSeconds", "TORVEX_SERVICE_TIMEOUT_SECONDS", "a number of seconds from 0.1 to 300",
             static (s, text) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
                 && seconds is >= 0.1 and <= 300 ? s with { Timeout = TimeSpan.FromSeconds(seconds) } : null),
+        new("signInTimeoutSeconds", "TORVEX_SIGN_IN_TIMEOUT_SECONDS", "a number of seconds from 0.1 to 300",
+            static (s, text) => double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out double seconds)
+                && seconds is >= 0.1 and <= 300 ? s with { SignInTimeout = TimeSpan.FromSeconds(seconds) } : null),
         new("maxResponseBytes", "TORVEX_SERVICE_MAX_RESPONSE_BYTES", "a whole number of bytes from 1024 to 67108864",
             static (s, text) => int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int bytes)
                 && bytes is >= 1024 and <= 64 * 1024 * 1024 ? s with { MaxResponseBytes = bytes } : null),

@@ -6,15 +6,25 @@ namespace Torvex.Platform.Timing;
 /// </summary>
 public sealed class SimulatedClock(Engine engine, double frameSeconds = 1.0 / 60.0)
 {
+    // A call that gave up at its time-out still needs a moment to post its failure.
+    private static readonly TimeSpan AnswerGrace = TimeSpan.FromSeconds(0.5);
+
     public double FrameSeconds { get; } = frameSeconds;
 
     public Engine Engine { get; } = engine;
+
+    /// <summary>
+    /// Before each frame, waits (in real time) for the service answers already on their way, each bounded by
+    /// its call's time-out, so a headless run sees them in the frame a window would. Off for tests that
+    /// control the wait themselves.
+    /// </summary>
+    public bool WaitsForServiceAnswers { get; init; }
 
     public void RunFrames(int frames)
     {
         for (int i = 0; i < frames; i++)
         {
-            Engine.RunFrame(FrameSeconds);
+            RunFrame();
         }
     }
 
@@ -31,9 +41,18 @@ public sealed class SimulatedClock(Engine engine, double frameSeconds = 1.0 / 60
             {
                 return true;
             }
-            Engine.RunFrame(FrameSeconds);
+            RunFrame();
         }
         return condition();
+    }
+
+    private void RunFrame()
+    {
+        if (WaitsForServiceAnswers)
+        {
+            Engine.MainThread.WaitForExpected(AnswerGrace);
+        }
+        Engine.RunFrame(FrameSeconds);
     }
 
     public int FramesFor(double seconds) => (int)Math.Ceiling(seconds / FrameSeconds - 1e-6);

@@ -2,6 +2,7 @@ using Torvex.Backend.Tests.Support;
 using Torvex.Game.services;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
+using Torvex.Platform.Tests.Services.Support;
 
 namespace Torvex.Game.Tests.services;
 
@@ -43,6 +44,18 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.DoesNotContain(game.Errors, l => l.Contains("127.0.0.1"));
         Assert.DoesNotContain(game.LinesSoFar(), l => l.Level >= LogLevel.Warning && l.Message.StartsWith("Push:", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AHungBackEnd_HoldsTheStartUpForTheSignInTimeOutOnly_ThenTheMenuOpens()
+    {
+        using var game = new GameTest();
+        using var hung = CannedHttpServer.Silent();
+        OnlineGame.Start(game, hung.Address, s => s with { Timeout = TimeSpan.FromSeconds(60) });
+
+        game.StartUpToMenu();
+
+        Assert.Contains(game.LinesSoFar(), l => l.Level == LogLevel.Warning && l.Message.Contains("no answer within 3 s"));
     }
 
     [Fact]

@@ -112,10 +112,14 @@ public sealed class BackendClientTests(LocalBackend backend) : IClassFixture<Loc
     }
 
     [Fact]
-    public void ABackEndThatNeverAnswers_EndsInTheErrorHandler_AfterTheTimeOut()
+    public void ABackEndThatNeverAnswers_EndsTheSignInInTheErrorHandler_AfterTheSignInTimeOut()
     {
         using var silent = CannedHttpServer.Silent();
-        using var game = new ServicesHarness(silent.Address, extraSettings: new Dictionary<string, object> { ["timeoutSeconds"] = 0.3 });
+        using var game = new ServicesHarness(silent.Address, extraSettings: new Dictionary<string, object>
+        {
+            ["timeoutSeconds"] = 30,
+            ["signInTimeoutSeconds"] = 0.3,
+        });
         ServiceError? error = null;
 
         game.Services.Backend.SignInWithDevice(Request(game), _ => Assert.Fail("signed in to nothing"), e => error = e);

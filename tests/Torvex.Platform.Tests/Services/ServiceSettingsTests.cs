@@ -40,6 +40,7 @@ public sealed class ServiceSettingsTests : IDisposable
     [Theory]
     [InlineData("timeoutSeconds", "\"soon\"")]
     [InlineData("timeoutSeconds", "0")]
+    [InlineData("signInTimeoutSeconds", "-3")]
     [InlineData("maxResponseBytes", "10")]
     [InlineData("maxResponseBytes", "1.5")]
     [InlineData("backendAddress", "\"ftp://127.0.0.1/\"")]
@@ -98,6 +99,7 @@ public sealed class ServiceSettingsTests : IDisposable
             ["TORVEX_BACKEND_URL"] = "http://127.0.0.1:6000",
             ["TORVEX_PUSH_SOUND"] = "off",
             ["TORVEX_SERVICE_TIMEOUT_SECONDS"] = "2.5",
+            ["TORVEX_SIGN_IN_TIMEOUT_SECONDS"] = "1.5",
             ["TORVEX_NEW_CONTENT_KEY"] = "newContentSeen7",
             ["TORVEX_LINK_FORUM"] = "https://forum.example.org",
             ["TORVEX_SERVICE_MAX_RESPONSE_BYTES"] = "lots",
@@ -109,6 +111,7 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Equal("http://127.0.0.1:6000/news", settings.NewsPage);
         Assert.False(settings.PushSound);
         Assert.Equal(TimeSpan.FromSeconds(2.5), settings.Timeout);
+        Assert.Equal(TimeSpan.FromSeconds(1.5), settings.SignInTimeout);
         Assert.Equal("newContentSeen7", settings.NewContentKey);
         Assert.Equal("https://forum.example.org", settings.Link("forum"));
         Assert.Equal(ServiceSettings.Defaults.MaxResponseBytes, settings.MaxResponseBytes);

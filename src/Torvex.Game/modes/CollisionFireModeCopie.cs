@@ -3,6 +3,7 @@ using Torvex.Game.match;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
+using Torvex.Platform.Timing;
 
 namespace Torvex.Game.modes;
 
@@ -21,6 +22,9 @@ public sealed class CollisionFireModeCopie : Component, ICreatedHandler, IContac
     public SceneObject? otherGO;
     public bool allowed = true;
     public Material? carbone;
+
+    /// <summary>This car's running countdown to the explosion, if it burns.</summary>
+    public Routine? Burning { get; private set; }
 
     public void OnCreated()
     {
@@ -59,7 +63,7 @@ public sealed class CollisionFireModeCopie : Component, ICreatedHandler, IContac
     public IEnumerator LaVraieCo()
     {
         allowed = false;
-        StartRoutine(Decompte());
+        Burning = StartRoutine(Decompte());
         yield return PassGuard;
         allowed = true;
     }

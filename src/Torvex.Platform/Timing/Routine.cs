@@ -27,7 +27,8 @@ public sealed class Routine
 
     internal IEnumerator Body { get; }
 
-    internal double ResumeAt { get; set; }
+    /// <summary>The game-clock time at which a routine waiting for seconds goes on; 0 while it waits for anything else.</summary>
+    public double ResumeAt { get; internal set; }
 
     internal long ResumeFrame { get; set; }
 

@@ -1,0 +1,62 @@
+using Torvex.Game.match;
+using Torvex.Game.modes;
+using Torvex.Platform.Interface;
+using static Torvex.Game.Tests.MatchSeats;
+
+namespace Torvex.Game.Tests.modes;
+
+/// <summary>The seconds the fire has left float over the burning car, counting down with its countdown and moving with the fire.</summary>
+[Collection(nameof(GameTest))]
+public sealed class FireCountdownTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private WorldMarker? Badge(string seat) =>
+        _game.Car(seat).Transform.Children.Select(c => c.Object).FirstOrDefault(o => o.Name == FireCountdown.BadgeName)?.GetComponent<WorldMarker>();
+
+    private bool Shown(string seat) => Badge(seat) is { IsActiveAndEnabled: true } badge
+        && _game.Engine.GetSystem<InterfaceSystem>().Markers.Contains(badge);
+
+    [Fact]
+    public void InFireClassic_TheBurningCarShowsItsSecondsLeft_AndThePassMovesThemToTheNewCat()
+    {
+        _game.Load("FireClassic");
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        _game.Frames(1);
+        Assert.True(Shown(SeatCodes.BottomLeft));
+        Assert.False(Shown(SeatCodes.BottomRight));
+        int first = int.Parse(Badge(SeatCodes.BottomLeft)!.Text);
+        Assert.InRange(first, 16, 18);
+
+        _game.Seconds(5);
+        Assert.Equal(first - 5, int.Parse(Badge(SeatCodes.BottomLeft)!.Text));
+
+        Touch(_game.Car(SeatCodes.BottomRight), _game.Car(SeatCodes.BottomLeft));
+        _game.Frames(1);
+        Assert.False(Shown(SeatCodes.BottomLeft));
+        Assert.True(Shown(SeatCodes.BottomRight));
+        Assert.Equal("18", Badge(SeatCodes.BottomRight)!.Text);
+    }
+
+    [Fact]
+    public void InTheRelay_NoCountdownShowsBeforeTheFirstPass_ThenTheNewCatsDoes()
+    {
+        _game.Load("Fire");
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        _game.Seconds(1);
+        Assert.False(Shown(SeatCodes.BottomLeft) || Shown(SeatCodes.BottomRight));
+
+        Touch(_game.Car(SeatCodes.BottomLeft), _game.Car(SeatCodes.BottomRight));
+        _game.Seconds(3);
+
+        var cat = _game.Identity(SeatCodes.BottomRight).gameState == SeatCodes.Cat ? SeatCodes.BottomRight : SeatCodes.BottomLeft;
+        Assert.True(Shown(cat));
+        Assert.Equal("8", Badge(cat)!.Text);
+    }
+}

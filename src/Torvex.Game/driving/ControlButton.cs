@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Torvex.Game.match;
+using Torvex.Platform.Content;
 using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
 using Torvex.Platform.Timing;
-using Torvex.Platform.Content;
 
 namespace Torvex.Game.driving;
 

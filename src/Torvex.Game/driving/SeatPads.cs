@@ -1,8 +1,8 @@
 using Torvex.Game.match;
+using Torvex.Platform.Content;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
-using Torvex.Platform.Content;
 
 namespace Torvex.Game.driving;
 

@@ -1,5 +1,5 @@
-using Torvex.Platform.Scenes;
 using Torvex.Platform.Content;
+using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.match;
 

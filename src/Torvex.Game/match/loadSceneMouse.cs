@@ -1,6 +1,6 @@
+using Torvex.Platform.Content;
 using Torvex.Platform.Input;
 using Torvex.Platform.Scenes;
-using Torvex.Platform.Content;
 
 namespace Torvex.Game.match;
 

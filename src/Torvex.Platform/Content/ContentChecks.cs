@@ -11,13 +11,14 @@ internal static class ContentChecks
 {
     private const BindingFlags PublicInstance = BindingFlags.Public | BindingFlags.Instance;
 
-    // Templates are built again for every copy spawned during play; the members worth a look are found once a type.
-    private static readonly ConcurrentDictionary<Type, MemberInfo[]> CheckedMembers = new();
+    // Templates are built again for every copy spawned during play; what each member asks for is read once.
+    private static readonly ConcurrentDictionary<Type, MemberRules[]> CheckedMembers = new();
+    private static readonly ConcurrentDictionary<MemberInfo, PositiveAttribute?> PositiveRules = new();
 
     /// <summary>A value about to be set on a member: refused when the member says it must be positive and it is not.</summary>
     public static void CheckValue(MemberInfo member, object? value)
     {
-        if (member.GetCustomAttribute<PositiveAttribute>() is not { } positive)
+        if (PositiveRules.GetOrAdd(member, static m => m.GetCustomAttribute<PositiveAttribute>()) is not { } positive)
         {
             return;
         }
@@ -40,30 +41,41 @@ internal static class ContentChecks
     /// <summary>The first member of the component whose value does not hold in this scene, with why; null when all hold.</summary>
     public static (string Member, string Problem)? Check(Component component, BuildList buildList)
     {
-        foreach (var member in CheckedMembers.GetOrAdd(component.GetType(), FindCheckedMembers))
+        foreach (var rules in CheckedMembers.GetOrAdd(component.GetType(), FindCheckedMembers))
         {
-            object? value = member is FieldInfo field ? field.GetValue(component) : ((PropertyInfo)member).GetValue(component);
-            if (CheckMember(component, member, value, buildList) is { } problem)
+            if (CheckMember(component, rules, rules.ValueOf(component), buildList) is { } problem)
             {
-                return (member.Name, problem);
+                return (rules.Member.Name, problem);
             }
         }
         return null;
     }
 
-    private static MemberInfo[] FindCheckedMembers(Type type)
+    /// <summary>A member worth a look, with the rules it is marked with.</summary>
+    private sealed record MemberRules(MemberInfo Member, bool SceneName, bool SceneIndex, OneOfAttribute? OneOf, MethodOnAttribute? MethodOn)
     {
-        var fields = type.GetFields(PublicInstance).Where(f => IsChecked(f, f.FieldType));
+        public object? ValueOf(Component component) =>
+            Member is FieldInfo field ? field.GetValue(component) : ((PropertyInfo)Member).GetValue(component);
+
+        public bool HasRule => SceneName || SceneIndex || OneOf is not null || MethodOn is not null;
+
+        public static MemberRules Of(MemberInfo member) => new(
+            member, member.IsDefined(typeof(SceneNameAttribute)), member.IsDefined(typeof(SceneIndexAttribute)),
+            member.GetCustomAttribute<OneOfAttribute>(), member.GetCustomAttribute<MethodOnAttribute>());
+    }
+
+    private static MemberRules[] FindCheckedMembers(Type type)
+    {
+        var fields = type.GetFields(PublicInstance).Select(MemberRules.Of).Where(r => r.HasRule || MayHoldEvents(((FieldInfo)r.Member).FieldType));
         var properties = type.GetProperties(PublicInstance)
-            .Where(p => p.CanRead && p.GetIndexParameters().Length == 0 && p.GetCustomAttributes<Attribute>().Any(IsRule));
+            .Where(p => p.CanRead && p.GetIndexParameters().Length == 0).Select(MemberRules.Of).Where(r => r.HasRule);
         return [.. fields, .. properties];
     }
 
-    private static bool IsChecked(MemberInfo member, Type valueType) =>
-        member.GetCustomAttributes<Attribute>().Any(IsRule) || valueType == typeof(SceneEvent)
-        || (typeof(System.Collections.IList).IsAssignableFrom(valueType) && valueType != typeof(string));
+    private static bool MayHoldEvents(Type valueType) =>
+        valueType == typeof(SceneEvent) || (typeof(System.Collections.IList).IsAssignableFrom(valueType) && valueType != typeof(string));
 
-    private static string? CheckMember(Component component, MemberInfo member, object? value, BuildList buildList)
+    private static string? CheckMember(Component component, MemberRules rules, object? value, BuildList buildList)
     {
         if (EventProblem(value, inList: false) is { } eventProblem)
         {
@@ -71,20 +83,20 @@ internal static class ContentChecks
         }
         if (value is string { Length: > 0 } name)
         {
-            if (member.IsDefined(typeof(SceneNameAttribute)) && buildList.IndexOf(name) < 0)
+            if (rules.SceneName && buildList.IndexOf(name) < 0)
             {
                 return $"\"{name}\" is not a scene of the build list ({string.Join(", ", buildList.Scenes)})";
             }
-            if (member.GetCustomAttribute<OneOfAttribute>() is { } oneOf && !oneOf.Values.Contains(name))
+            if (rules.OneOf is { } oneOf && !oneOf.Values.Contains(name))
             {
                 return $"expected one of {string.Join(", ", oneOf.Values)}, found \"{name}\"";
             }
-            if (member.GetCustomAttribute<MethodOnAttribute>() is { } methodOn)
+            if (rules.MethodOn is { } methodOn)
             {
                 return MissingMethod(component, methodOn.TargetMember, name);
             }
         }
-        if (value is int index && member.IsDefined(typeof(SceneIndexAttribute)) && (index < 0 || index >= buildList.Scenes.Count))
+        if (value is int index && rules.SceneIndex && (index < 0 || index >= buildList.Scenes.Count))
         {
             return $"build index {index} is not in the build list, which has {buildList.Scenes.Count} scenes (0 to {buildList.Scenes.Count - 1})";
         }
@@ -162,9 +174,6 @@ internal static class ContentChecks
         }
         return $"no component of '{obj.Path}' has a method {method}()";
     }
-
-    private static bool IsRule(Attribute attribute) =>
-        attribute is SceneNameAttribute or SceneIndexAttribute or OneOfAttribute or MethodOnAttribute;
 
     private static bool InRange(float value, float max) => value > 0f && value <= max;
 

@@ -85,6 +85,11 @@ internal sealed class PointerRouting(Engine engine)
         if (clickOwner is not null && PointerRouter.HandlerOwner<IPointerClickHandler>(under) == clickOwner)
         {
             PointerRouter.Send<IPointerClickHandler>(clickOwner, data, static (h, d) => h.OnPointerClick(d));
+            // A button that also takes taps clicked when it was pressed.
+            if (PointerRouter.HandlerOwner<ITapHandler>(clickOwner) != clickOwner)
+            {
+                clickOwner.Engine.GetSystem<AudioSystem>().PlayInterface(InterfaceClips.Click, InterfaceClips.ClickVolume);
+            }
         }
         data.PressedObject = null;
     }

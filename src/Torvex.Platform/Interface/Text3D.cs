@@ -1,6 +1,6 @@
+using Torvex.Platform.Content;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
-using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Interface;
 

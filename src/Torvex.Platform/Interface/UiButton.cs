@@ -1,7 +1,7 @@
+using Torvex.Platform.Content;
 using Torvex.Platform.Input;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
-using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Interface;
 

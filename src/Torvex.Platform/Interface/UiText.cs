@@ -1,5 +1,5 @@
-using Torvex.Platform.Rendering;
 using Torvex.Platform.Content;
+using Torvex.Platform.Rendering;
 
 namespace Torvex.Platform.Interface;
 

@@ -95,6 +95,7 @@ public sealed class SoundCard : IDisposable
         private readonly Process _parec;
         private readonly MemoryStream _bytes = new();
         private readonly Task _copy;
+        private long _received;
 
         internal Recording(string server)
         {
@@ -108,8 +109,24 @@ public sealed class SoundCard : IDisposable
             }) ?? throw new InvalidOperationException("parec did not start");
             _parec.ErrorDataReceived += (_, _) => { };
             _parec.BeginErrorReadLine();
-            _copy = _parec.StandardOutput.BaseStream.CopyToAsync(_bytes);
+            _copy = Task.Run(Gather);
         }
+
+        /// <summary>Waits until the first samples arrive (parec takes a moment to connect), so nothing the test does goes unheard.</summary>
+        public void WaitUntilFlowing(int seconds = 15)
+        {
+            var deadline = DateTime.UtcNow.AddSeconds(seconds);
+            while (Received == 0)
+            {
+                if (_parec.HasExited || DateTime.UtcNow > deadline)
+                {
+                    throw new TimeoutException("no sound ever came from the virtual sound card");
+                }
+                Thread.Sleep(10);
+            }
+        }
+
+        private long Received => Interlocked.Read(ref _received);
 
         /// <summary>
         /// The wall-clock time of the recording's first sample, known once it stopped: the monitor delivers
@@ -124,7 +141,11 @@ public sealed class SoundCard : IDisposable
             _parec.Kill();
             _parec.WaitForExit(5000);
             _copy.Wait(5000);
-            var bytes = _bytes.ToArray();
+            byte[] bytes;
+            lock (_bytes)
+            {
+                bytes = _bytes.ToArray();
+            }
             int frames = bytes.Length / 4;
             var left = new float[frames];
             var right = new float[frames];
@@ -144,6 +165,21 @@ public sealed class SoundCard : IDisposable
                 _parec.Kill();
             }
             _parec.Dispose();
+        }
+
+        private async Task Gather()
+        {
+            var buffer = new byte[16384];
+            var from = _parec.StandardOutput.BaseStream;
+            int read;
+            while ((read = await from.ReadAsync(buffer)) > 0)
+            {
+                lock (_bytes)
+                {
+                    _bytes.Write(buffer, 0, read);
+                }
+                Interlocked.Add(ref _received, read);
+            }
         }
     }
 }

@@ -26,6 +26,7 @@ public sealed class WindowSoundTests(VirtualScreen screen, ITestOutputHelper out
         {
             game.WaitForOutput($"Scene \"{Scene}\" loaded", 90);
             using var recording = card.Record();
+            recording.WaitUntilFlowing();
             var began = DateTime.Now;
             game.Xdo("mousemove", "--window", "%w", "20", "20");
             game.Xdo("windowfocus", "--sync", "%w");

@@ -18,6 +18,7 @@ IBenchmarkSuite[] suites =
     new AudioMixSuite(),
     new SceneLoadSuite(),
     new RenderSuite(),
+    new StartupSuite(),
 ];
 
 string command = args.Length > 0 ? args[0] : "quick";

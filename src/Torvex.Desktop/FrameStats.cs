@@ -5,7 +5,9 @@ namespace Torvex.Desktop;
 
 /// <summary>
 /// Per-frame cost of the window loop, from the start of the game frame to the picture handed to the
-/// screen (software renderers finish their work there), and the managed bytes allocated per frame.
+/// screen (software renderers finish their work there), and the managed bytes allocated per frame. The
+/// first picture handed over is told at once, on a line of its own, so whoever started the process can
+/// time its start.
 /// </summary>
 internal sealed class FrameStats
 {
@@ -22,9 +24,15 @@ internal sealed class FrameStats
 
     public void Begin() => _started = Stopwatch.GetTimestamp();
 
+    public const string FirstFrameLine = "first_frame_shown";
+
     public void End()
     {
         _seen++;
+        if (_seen == 1)
+        {
+            Console.WriteLine(FirstFrameLine);
+        }
         if (_seen <= WarmUpFrames)
         {
             return;

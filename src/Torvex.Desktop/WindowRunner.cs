@@ -21,14 +21,16 @@ public static class WindowRunner
             Console.Error.WriteLine($"Cannot open a window: {reason}.");
             return 3;
         }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // The font's glyphs are made while the engine starts and the window opens.
+        var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
         using var stop = new StopRequest();
         using var engine = GameEngineFactory.Create(options);
-        return Run(engine, options, stop);
+        return Run(engine, options, stop, font);
     }
 
-    public static int Run(Engine engine, LaunchOptions options, StopRequest stop)
+    private static int Run(Engine engine, LaunchOptions options, StopRequest stop, Task<FontGlyphs> font)
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
         {
@@ -47,7 +49,7 @@ public static class WindowRunner
         }
         try
         {
-            return RunOpenWindow(engine, options, stop);
+            return RunOpenWindow(engine, options, stop, font.GetAwaiter().GetResult());
         }
         finally
         {
@@ -55,10 +57,10 @@ public static class WindowRunner
         }
     }
 
-    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop)
+    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FontGlyphs font)
     {
         var view = new LetterboxView();
-        using var drawer = new FrameDrawer(engine);
+        using var drawer = new FrameDrawer(engine, font);
         using var audio = new RaylibAudioOutput(engine);
         using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;

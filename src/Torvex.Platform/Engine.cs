@@ -21,8 +21,15 @@ public sealed class Engine : IDisposable
     private readonly List<EngineSystem> _systems = [];
     private readonly bool _ownsLog;
     private readonly Action<Exception> _reportQueuedFailure;
+    // Building a scene, and drawing it the first time, take far longer than a frame. That time is not play:
+    // the frames that carry it count one nominal frame at most, so a wait or a countdown started at the
+    // load is not cut short and nothing is flung by a long first step.
+    private const double SettlingFrameSeconds = 1.0 / 60.0;
+    private const int SettlingFrames = 2;
+
     private string? _pendingLoad;
     private int _pendingLoadIndex = -1;
+    private int _settlingFrames;
 
     public Engine(EngineOptions options)
     {
@@ -134,6 +141,7 @@ public sealed class Engine : IDisposable
             return false;
         }
         SwapScene(next);
+        _settlingFrames = SettlingFrames;
         Log.Info($"Scene \"{name}\" loaded (build index {index}, {next.Objects.Count} objects).");
         return true;
     }
@@ -152,6 +160,11 @@ public sealed class Engine : IDisposable
         MainThread.Drain(_reportQueuedFailure);
         Lifecycle.RunPendingStarts();
 
+        if (_settlingFrames > 0)
+        {
+            _settlingFrames--;
+            frameSeconds = Math.Min(frameSeconds, SettlingFrameSeconds);
+        }
         int steps = Clock.BeginFrame(frameSeconds);
         for (int i = 0; i < steps; i++)
         {

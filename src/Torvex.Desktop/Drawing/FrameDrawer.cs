@@ -15,7 +15,13 @@ internal sealed class FrameDrawer : IDisposable
     private readonly InterfaceDrawer _interface;
 
     /// <summary>The interface's font comes from the engine's content; a missing one is reported to its log.</summary>
-    public FrameDrawer(Engine engine) => _interface = new InterfaceDrawer(engine.Content.Root, engine.Log.Warning);
+    public FrameDrawer(Engine engine)
+        : this(engine, FontGlyphs.Load(Path.Combine(engine.Content.Root, TextPainter.FontFile)))
+    {
+    }
+
+    /// <summary>With the font's glyphs made beforehand, while the window opened.</summary>
+    public FrameDrawer(Engine engine, FontGlyphs font) => _interface = new InterfaceDrawer(font, engine.Log.Warning);
 
     public bool ShadowsAvailable => _scene.ShadowsAvailable;
 

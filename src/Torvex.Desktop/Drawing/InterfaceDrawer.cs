@@ -20,7 +20,7 @@ internal sealed class InterfaceDrawer : IDisposable
     private readonly List<InterfaceElement> _elements = [];
     private float _minSize;
 
-    public InterfaceDrawer(string contentRoot, Action<string> warn) => _text = new TextPainter(contentRoot, warn);
+    public InterfaceDrawer(FontGlyphs font, Action<string> warn) => _text = new TextPainter(font, warn);
 
     public TextPainter Text => _text;
 

@@ -39,7 +39,7 @@ internal sealed unsafe class MaterialPalette : IDisposable
         if (material is null)
         {
             made = _fallback;
-            _shader.SetSurface(0.1f, 0f, 1f);
+            _shader.SetSurface(patterned: false, 0.1f, 0f, 1f);
             return made;
         }
         if (!_materials.TryGetValue(material, out made))
@@ -47,8 +47,9 @@ internal sealed unsafe class MaterialPalette : IDisposable
             made = Make(material);
             _materials[material] = made;
         }
-        made.Maps[0].Color = material.Pattern == SurfacePattern.Plain ? Mirror.ToRaylib(material.Color) : RColor.White;
-        _shader.SetSurface(material.Shininess, material.Emission, material.PatternScale);
+        bool patterned = material.Pattern != SurfacePattern.Plain;
+        made.Maps[0].Color = patterned ? RColor.White : Mirror.ToRaylib(material.Color);
+        _shader.SetSurface(patterned, material.Shininess, material.Emission, material.PatternScale);
         return made;
     }
 
@@ -70,7 +71,7 @@ internal sealed unsafe class MaterialPalette : IDisposable
     private RMaterial Make(GameMaterial? material)
     {
         var made = Raylib.LoadMaterialDefault();
-        made.Shader = _shader.Lit;
+        made.Shader = _shader.For(patterned: material is { Pattern: not SurfacePattern.Plain });
         made.Maps[0].Color = material is null ? new RColor(180, 180, 180, 255) : Mirror.ToRaylib(material.Color);
         if (material is { Pattern: not SurfacePattern.Plain })
         {
@@ -109,7 +110,9 @@ internal sealed unsafe class MaterialPalette : IDisposable
         Raylib.ImageMipmaps(ref image);
         var texture = Raylib.LoadTextureFromImage(image);
         Raylib.UnloadImage(image);
-        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        // Bilinear within the nearest mip level: half the texel reads of trilinear, and on these soft
+        // patterns the step between levels does not show.
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
         Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
         return texture;
     }

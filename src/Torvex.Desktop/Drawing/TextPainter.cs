@@ -14,14 +14,8 @@ internal sealed unsafe class TextPainter : IDisposable
 {
     public const string FontFile = "fonts/DejaVuSans-Bold.ttf";
 
-    // The atlas is rendered at this line height; the distance field carries it to any other size.
-    private const int AtlasSize = 56;
-
     // raylib pads every distance-field glyph by this many atlas pixels.
     private const float DistanceMargin = 4f;
-
-    // Latin-1 letters beside ASCII, and the arrows the key hints use.
-    private static readonly (int First, int Last)[] CodepointRanges = [(32, 126), (160, 254), (0x2013, 0x2014), (0x2022, 0x2022), (0x2026, 0x2026), (0x2190, 0x2193)];
 
     private const string DistanceFieldShader = """
         #version 330
@@ -47,11 +41,11 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly int[] _glyphOfCode = new int[0x2200];
     private readonly int _fallbackGlyph;
 
-    public TextPainter(string contentRoot, Action<string> warn)
+    public TextPainter(FontGlyphs glyphs, Action<string> warn)
     {
-        string path = Path.Combine(contentRoot, FontFile);
-        if (TryLoadDistanceFont(path, out _font, out string problem))
+        if (glyphs.Loaded)
         {
+            _font = Upload(glyphs);
             _ownsFont = true;
             _shader = CompileShader();
             _hasShader = Raylib.IsShaderValid(_shader);
@@ -62,7 +56,7 @@ internal sealed unsafe class TextPainter : IDisposable
         }
         else
         {
-            warn($"{problem}: text is drawn in the built-in pixel font.");
+            warn($"{glyphs.Problem}: text is drawn in the built-in pixel font.");
             _font = Raylib.GetFontDefault();
         }
         Array.Fill(_glyphOfCode, -1);
@@ -212,58 +206,20 @@ internal sealed unsafe class TextPainter : IDisposable
         return Math.Clamp((rec.Height - margin) / _font.BaseSize, 0.3f, 1f);
     }
 
-    private static bool TryLoadDistanceFont(string path, out Font font, out string problem)
+    private static Font Upload(FontGlyphs glyphs)
     {
-        font = default;
-        byte[] data;
-        try
+        var font = new Font
         {
-            data = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"The font {path} cannot be read ({e.Message})";
-            return false;
-        }
-        int count = 0;
-        foreach (var (first, last) in CodepointRanges)
-        {
-            count += last - first + 1;
-        }
-        var codepoints = new int[count];
-        int at = 0;
-        foreach (var (first, last) in CodepointRanges)
-        {
-            for (int code = first; code <= last; code++)
-            {
-                codepoints[at++] = code;
-            }
-        }
-        fixed (byte* bytes = data)
-        fixed (int* codes = codepoints)
-        {
-            GlyphInfo* glyphs = Raylib.LoadFontData(bytes, data.Length, AtlasSize, codes, count, FontType.Sdf);
-            if (glyphs == null)
-            {
-                problem = $"The font {path} is not a TrueType font raylib can read";
-                return false;
-            }
-            Rectangle* recs = null;
-            var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, 2, 1);
-            font = new Font
-            {
-                BaseSize = AtlasSize,
-                GlyphCount = count,
-                GlyphPadding = 2,
-                Glyphs = glyphs,
-                Recs = recs,
-                Texture = Raylib.LoadTextureFromImage(atlas),
-            };
-            Raylib.UnloadImage(atlas);
-        }
+            BaseSize = FontGlyphs.AtlasSize,
+            GlyphCount = glyphs.Count,
+            GlyphPadding = FontGlyphs.Padding,
+            Glyphs = glyphs.Glyphs,
+            Recs = glyphs.Recs,
+            Texture = Raylib.LoadTextureFromImage(glyphs.Atlas),
+        };
+        Raylib.UnloadImage(glyphs.Atlas);
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        problem = "";
-        return true;
+        return font;
     }
 
     private static Shader CompileShader()

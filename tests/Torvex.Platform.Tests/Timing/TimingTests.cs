@@ -32,6 +32,26 @@ public sealed class TimingTests : IDisposable
     }
 
     [Fact]
+    public void TheLongFramesThatCarryASceneLoad_CountOneFrameEach_SoAWaitStartedAtTheLoadIsNotCutShort()
+    {
+        _test.WriteContent("buildlist.json", """{ "scenes": ["Wait"] }""");
+        _test.WriteContent("scenes/Wait.json", """{ "objects": [ { "name": "c", "components": [ { "Counter": {} } ] } ] }""");
+        Assert.True(_test.Engine.LoadSceneNow("Wait"));
+        var counter = _test.Scene.Find("c")!.GetComponent<Counter>()!;
+        counter.Schedule(nameof(Counter.Tick), 2f);
+
+        // Building the scene and its first drawing: two frames of half a second of real time.
+        _test.Engine.RunFrame(0.5);
+        _test.Engine.RunFrame(0.5);
+        Assert.Equal(2.0 / 60.0, _test.Engine.Clock.Time, 9);
+
+        _test.Engine.RunFrame(0.5);
+        Assert.Equal(2.0 / 60.0 + 0.5, _test.Engine.Clock.Time, 9);
+        _test.Clock.RunSeconds(1.9);
+        Assert.Equal(2.0, Assert.Single(counter.callTimes), 0.02);
+    }
+
+    [Fact]
     public void ARepeatingCall_KeepsItsPeriod_RunsOnWhileInactive_AndEndsWithItsObject()
     {
         var obj = _test.Scene.CreateObject("c");

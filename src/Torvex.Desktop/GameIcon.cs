@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using Raylib_cs;
 
 namespace Torvex.Desktop;
@@ -51,19 +52,63 @@ public static class GameIcon
         return image;
     }
 
-    /// <summary>Writes the icon as a PNG (for desktop entries and installers); false when the file cannot be written.</summary>
-    public static bool WritePng(string path, int size)
+    /// <summary>
+    /// Writes the icon to a file: a PNG, or for a name ending in .ico a Windows icon that holds the PNG (for the
+    /// executable's icon). False when the file cannot be written.
+    /// </summary>
+    public static unsafe bool Write(string path, int size)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Paint(size);
+        byte* png = null;
         try
         {
-            return Raylib.ExportImage(image, path);
+            int length = 0;
+            fixed (byte* type = ".png"u8)
+            {
+                png = Raylib.ExportImageToMemory(image, (sbyte*)type, &length);
+            }
+            if (png is null || length <= 0)
+            {
+                return false;
+            }
+            using var file = File.Create(path);
+            if (path.EndsWith(".ico", StringComparison.OrdinalIgnoreCase))
+            {
+                file.Write(IcoHeader(size, length));
+            }
+            file.Write(new ReadOnlySpan<byte>(png, length));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
         }
         finally
         {
+            if (png is not null)
+            {
+                Raylib.MemFree(png);
+            }
             Raylib.UnloadImage(image);
         }
+    }
+
+    /// <summary>An icon file's header and its one entry, for a PNG image of <paramref name="length"/> bytes right after.</summary>
+    private static byte[] IcoHeader(int size, int length)
+    {
+        const int HeaderLength = 6 + 16;
+        var header = new byte[HeaderLength];
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(2), 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(4), 1);
+        // Width and height are a byte each; 0 stands for 256.
+        header[6] = (byte)(size >= 256 ? 0 : size);
+        header[7] = header[6];
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(10), 1);
+        BinaryPrimitives.WriteUInt16LittleEndian(header.AsSpan(12), 32);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(14), length);
+        BinaryPrimitives.WriteInt32LittleEndian(header.AsSpan(18), HeaderLength);
+        return header;
     }
 
     private static void RoundedBox(ref Image image, int x, int y, int width, int height, int radius, Color color)

@@ -23,7 +23,7 @@ public sealed record LaunchOptions
           --content <folder>      the content folder (default: the one beside the game)
           --data <folder>         where settings and the log live (default: TORVEX_DATA_DIR, else XDG data home)
           --version               the game's version
-          --write-icon <path>     write the game's icon as a 256x256 PNG
+          --write-icon <path>     write the game's icon, 256x256: a PNG, or a Windows icon for a .ico name
           --help                  this text
         """;
 

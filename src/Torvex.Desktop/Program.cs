@@ -20,7 +20,7 @@ if (options.Version)
 }
 if (options.IconPath is { } iconPath)
 {
-    if (GameIcon.WritePng(iconPath, 256))
+    if (GameIcon.Write(iconPath, 256))
     {
         return 0;
     }

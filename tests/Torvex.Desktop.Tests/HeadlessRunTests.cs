@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 
 namespace Torvex.Desktop.Tests;
@@ -123,19 +124,38 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 
-    [Fact]
-    public void TheIconIsWrittenAsA256PixelPng_ForDesktopEntries()
+    [Theory]
+    [InlineData("an icon.png", 0)]
+    [InlineData("an icon.ico", 22)]
+    public void TheIconIsWrittenAs256PixelPng_BareOrInAWindowsIcon(string name, int pngAt)
     {
-        string path = Path.Combine(_data, "an icon.png");
+        string path = Path.Combine(_data, name);
 
         var (code, _, errors) = RunGame("--write-icon", path);
 
         Assert.True(code == 0, errors);
-        byte[] png = File.ReadAllBytes(path);
-        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4]);
+        byte[] file = File.ReadAllBytes(path);
+        var png = file.AsSpan(pngAt);
+        Assert.Equal(new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' }, png[..4].ToArray());
         // The header chunk's width and height, big-endian, right after the signature and the chunk's length and name.
-        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)));
-        Assert.Equal(256, System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20)));
+        Assert.Equal(256, BinaryPrimitives.ReadInt32BigEndian(png[16..]));
+        Assert.Equal(256, BinaryPrimitives.ReadInt32BigEndian(png[20..]));
+        if (pngAt > 0)
+        {
+            // One image, whose bytes are the rest of the file.
+            Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(file.AsSpan(4)));
+            Assert.Equal(file.Length - pngAt, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(14)));
+            Assert.Equal(pngAt, BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(18)));
+        }
+    }
+
+    [Fact]
+    public void AnIconThatCannotBeWritten_IsNamedAndTheRunFails()
+    {
+        var (code, _, errors) = RunGame("--write-icon", Path.Combine(_data, "no such folder", "icon.png"));
+
+        Assert.NotEqual(0, code);
+        Assert.Contains("The icon could not be written", errors);
     }
 
     [Fact]

@@ -168,12 +168,6 @@ public sealed class KnockOffReferee : Component, IPhysicsStepHandler
     {
         Ended = true;
         Winner = winner;
-        var texts = GameManagement.instance?.GetComponent<TextManagement>();
-        if (texts?.bigTxt is { } big)
-        {
-            big.Color = winner.Colour;
-        }
-        texts?.BigText(winner.Name + " WINS");
         GameManagement.instance?.FinalVoid();
     }
 

@@ -38,6 +38,8 @@ public sealed class KnockOffTests : IDisposable
         _game.Frames(3);
     }
 
+    private string[] ResultLines() => [.. Enumerable.Range(0, 4).Select(i => _game.Get<UiText>($"Hud/ResultBoard/Line{i}").Text)];
+
     private int PointsOf(string name) => Referee.Sides.Single(s => s.Name == name).Points;
 
     [Fact]
@@ -106,9 +108,10 @@ public sealed class KnockOffTests : IDisposable
 
         Assert.False(Match.allowed);
         Assert.Equal("RED CAR", Referee.Winner?.Name);
-        var big = _game.Get<UiText>("Hud/BigText");
-        Assert.Equal("RED CAR WINS", big.Text);
-        Assert.Equal(SeatLook.CarColour(_game.Car(SeatCodes.BottomLeft)), big.Color);
+        var headline = _game.Get<UiText>("Hud/ResultBoard/Headline");
+        Assert.Equal("RED CAR WINS", headline.Text);
+        Assert.Equal(SeatLook.CarColour(_game.Car(SeatCodes.BottomLeft)), headline.Color);
+        Assert.Equal(["RED CAR: 1 point", "GREEN CAR: 0 points", "", ""], ResultLines());
     }
 
     [Fact]

@@ -1,0 +1,149 @@
+using System.Globalization;
+using Torvex.Game.modes;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Rendering;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.match;
+
+/// <summary>
+/// Beside the mode's own result texts: once the match has ended, names who won or lost in their colour
+/// ("BLUE TEAM WINS", "RED CAR BURNT") and lists each side's points, goals or falls where the mode keeps them.
+/// </summary>
+public sealed class ResultBoard : Component, IFrameHandler
+{
+    public UiText? Headline;
+
+    /// <summary>One text per side, left to right; those the mode has no figure for stay empty.</summary>
+    public UiText?[] Lines = [];
+
+    private readonly List<SceneObject> _found = [];
+    private readonly List<CollideNwin> _volumes = [];
+    private bool _shown;
+
+    public void OnFrame()
+    {
+        if (_shown || GameManagement.instance is not { allowed: false, Exists: true } match)
+        {
+            return;
+        }
+        _shown = true;
+        if (match.GetComponent<KnockOffReferee>() is { } knockOff)
+        {
+            ShowKnockOff(knockOff);
+        }
+        else if (match.GetComponent<SoccerModeController>() is { } soccer)
+        {
+            ShowSoccer(soccer);
+        }
+        else if (match.fireMode)
+        {
+            ShowFire();
+        }
+        else
+        {
+            ShowFlagAndFall();
+        }
+    }
+
+    private void ShowKnockOff(KnockOffReferee referee)
+    {
+        if (referee.Winner is { } winner)
+        {
+            Write(Headline, winner.Name + " WINS", winner.Colour);
+        }
+        for (int i = 0; i < referee.Sides.Count; i++)
+        {
+            var side = referee.Sides[i];
+            Line(i, $"{side.Name}: {side.Points} {(side.Points == 1 ? "point" : "points")}", side.Colour);
+        }
+    }
+
+    private void ShowSoccer(SoccerModeController soccer)
+    {
+        var blue = TeamColour(CarProperties.Blue);
+        var red = TeamColour(CarProperties.Red);
+        if (soccer.scoreBlue != soccer.scoreRed)
+        {
+            bool blueWins = soccer.scoreBlue > soccer.scoreRed;
+            Write(Headline, blueWins ? "BLUE TEAM WINS" : "RED TEAM WINS", blueWins ? blue : red);
+        }
+        else
+        {
+            Write(Headline, "DRAW", Color.White);
+        }
+        Line(0, $"BLUE TEAM: {Goals(soccer.scoreBlue)}", blue);
+        Line(1, $"RED TEAM: {Goals(soccer.scoreRed)}", red);
+    }
+
+    private void ShowFire()
+    {
+        _found.Clear();
+        FindAllWithTag(Tags.Car, _found);
+        foreach (var car in _found)
+        {
+            if (car.GetComponent<CarIdentity>() is { gameState: SeatCodes.Cat })
+            {
+                Write(Headline, SeatLook.ColourName(car) + " CAR BURNT", SeatLook.CarColour(car));
+                return;
+            }
+        }
+    }
+
+    private void ShowFlagAndFall()
+    {
+        _volumes.Clear();
+        foreach (var obj in Scene.Objects)
+        {
+            if (obj.GetComponent<CollideNwin>() is { } volume)
+            {
+                _volumes.Add(volume);
+            }
+        }
+        var blue = TeamColour(CarProperties.Blue);
+        var red = TeamColour(CarProperties.Red);
+        foreach (var volume in _volumes)
+        {
+            if (volume.scriptCapture && (volume.blueWon || volume.redWon))
+            {
+                Write(Headline, volume.blueWon ? "BLUE TEAM TOOK THE FLAG" : "RED TEAM TOOK THE FLAG", volume.blueWon ? blue : red);
+            }
+            if (volume.scriptChute)
+            {
+                if (volume.blueWon || volume.redWon)
+                {
+                    Write(Headline, volume.blueWon ? "RED TEAM FELL" : "BLUE TEAM FELL", volume.blueWon ? red : blue);
+                }
+                Line(0, $"BLUE TEAM: {Falls(volume.nbrDeChutesBlue)}", blue);
+                Line(1, $"RED TEAM: {Falls(volume.nbrDeChutesRed)}", red);
+            }
+        }
+    }
+
+    private Color TeamColour(string material) =>
+        Engine.GetSystem<RenderingSystem>().FindMaterial(material)?.Color ?? Color.White;
+
+    private static string Goals(int goals) => Count(goals, "goal");
+
+    private static string Falls(int falls) => Count(falls, "fall");
+
+    private static string Count(int count, string what) =>
+        string.Create(CultureInfo.InvariantCulture, $"{count} {what}{(count == 1 ? "" : "s")}");
+
+    private void Line(int index, string text, Color colour)
+    {
+        if (index < Lines.Length)
+        {
+            Write(Lines[index], text, colour);
+        }
+    }
+
+    private static void Write(UiText? target, string text, Color colour)
+    {
+        if (target is not null)
+        {
+            target.Text = text;
+            target.Color = colour;
+        }
+    }
+}

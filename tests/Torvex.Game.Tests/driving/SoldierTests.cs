@@ -130,7 +130,7 @@ public sealed class SoldierTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnTheSoldier_WalksHimOnWithoutEnd_AndASecondTapTwiceAsFast()
+    public void ATapOnTheSoldier_WalksHimOn_AndASecondTapTwiceAsFast()
     {
         var player = _game.Find("Player").Transform;
         _game.Seconds(0.5);
@@ -146,6 +146,28 @@ public sealed class SoldierTests : IDisposable
         Assert.Equal(2f * once, twice, 2);
         Assert.Equal(0f, player.Position.X, 3);
         Assert.True(Walked(player, frames: 60) > 0f);
+    }
+
+    [Fact]
+    public void HoweverLongHeWalks_TheSoldierStaysOnHisRange_AndInTheFireViewHeAndTheRangeStayInSight()
+    {
+        var player = _game.Find("Player").Transform;
+        _game.Tap("Player/Soldier");
+        _game.Tap("Player/Soldier");
+        _game.Seconds(10);
+
+        Assert.InRange(player.Position.Z, 30f, 40.2f - 0.35f);
+        Assert.Equal(0f, player.Position.X, 3);
+
+        _game.Tap("Hud/SoldierView/AimButton");
+        _game.Frames(2);
+        var camera = _game.Get<Torvex.Platform.Rendering.Camera>("Player/CamHolder/Camera");
+        var view = _game.Engine.GetSystem<InterfaceSystem>().ViewSize;
+        foreach (var point in new[] { player.Position + Vector3.UnitY, _game.Find("Yard/WallEnd").Transform.Position, new Vector3(0f, 0f, player.Position.Z + 2f) })
+        {
+            Assert.True(camera.WorldToViewPoint(point, view, out var pixel, out _), $"{point} is behind the camera");
+            Assert.True(pixel.X is > 0f and < 1920f && pixel.Y is > 0f and < 1080f, $"{point} is out of the fire view at {pixel}");
+        }
     }
 
     private float Walked(Transform walker, int frames)

@@ -14,7 +14,7 @@ namespace Torvex.Platform.Services;
 /// The session ticket of the last sign-in is kept here for later calls and the push channel; it is never
 /// logged or handed outside the services.
 /// </remarks>
-public sealed class BackendClient
+public sealed class BackendClient : IPushSession
 {
     private const string SignInOperation = "device sign-in";
     private const string TitleDataOperation = "title data request";
@@ -24,6 +24,8 @@ public sealed class BackendClient
     private readonly MainThreadQueue _mainThread;
     private volatile string? _sessionTicket;
     private volatile string? _playerId;
+    private volatile DeviceSignIn? _lastSignIn;
+    private int _signInsOnTheirWay;
 
     public BackendClient(ServiceSettings settings, ServiceHttp http, MainThreadQueue mainThread)
     {
@@ -34,8 +36,9 @@ public sealed class BackendClient
 
     public bool IsSignedIn => _sessionTicket is not null;
 
-    /// <summary>The ticket of the last successful sign-in, for the push channel; null before.</summary>
-    internal string? SessionTicket => _sessionTicket;
+    string? IPushSession.Ticket => _sessionTicket;
+
+    bool IPushSession.MaySignInAgain => _lastSignIn is not null && Volatile.Read(ref _signInsOnTheirWay) == 0;
 
     /// <summary>The signed-in player's identifier on the back-end, or null before a sign-in succeeded.</summary>
     public string? PlayerId => _playerId;
@@ -46,6 +49,7 @@ public sealed class BackendClient
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onSuccess);
         ArgumentNullException.ThrowIfNull(onError);
+        _lastSignIn = request;
         _ = Guarded(SignInOperation, BackendProtocol.SignInPath, _settings.SignInTimeout, onError, () => SignInAsync(request, onSuccess, onError));
     }
 
@@ -77,23 +81,59 @@ public sealed class BackendClient
     private async Task SignInAsync(DeviceSignIn request, Action<SignInResult> onSuccess, Action<ServiceError> onError)
     {
         string address = _settings.Resolve(BackendProtocol.SignInPath);
-        var body = new BackendProtocol.SignInRequest(
-            _settings.TitleId, request.DeviceIdentifier, request.DeviceModel, request.OperatingSystem, request.CreateAccount);
-        var outcome = await _http.SendAsync(PostJson(address, body, ticket: null), timeout: _settings.SignInTimeout).ConfigureAwait(false);
+        var (outcome, answer) = await SendSignInAsync(request, address, CancellationToken.None).ConfigureAwait(false);
         if (Refusal(SignInOperation, address, outcome) is { } refused)
         {
             Deliver(onError, refused);
             return;
         }
-        var answer = ReadAnswer<BackendProtocol.SignInAnswer>(outcome.Body);
-        if (answer is not { PlayerId.Length: > 0, SessionTicket.Length: > 0 } || !IsHeaderSafe(answer.SessionTicket))
+        if (answer is null)
         {
             Deliver(onError, BadAnswer(SignInOperation, address, outcome.Status));
             return;
         }
-        _sessionTicket = answer.SessionTicket;
-        _playerId = answer.PlayerId;
-        Deliver(onSuccess, new SignInResult(answer.PlayerId, answer.NewlyCreated));
+        Deliver(onSuccess, new SignInResult(answer.PlayerId!, answer.NewlyCreated));
+    }
+
+    async Task<string?> IPushSession.SignInAgainAsync(CancellationToken cancel)
+    {
+        if (_lastSignIn is not { } request)
+        {
+            return null;
+        }
+        var (_, answer) = await SendSignInAsync(request, _settings.Resolve(BackendProtocol.SignInPath), cancel).ConfigureAwait(false);
+        return answer?.SessionTicket;
+    }
+
+    void IPushSession.TicketRefused(string ticket) => Interlocked.CompareExchange(ref _sessionTicket, null, ticket);
+
+    /// <summary>One sign-in call; a usable answer also becomes the ticket of the later calls.</summary>
+    private async Task<(HttpOutcome Outcome, BackendProtocol.SignInAnswer? Answer)> SendSignInAsync(
+        DeviceSignIn request, string address, CancellationToken cancel)
+    {
+        var body = new BackendProtocol.SignInRequest(
+            _settings.TitleId, request.DeviceIdentifier, request.DeviceModel, request.OperatingSystem, request.CreateAccount);
+        Interlocked.Increment(ref _signInsOnTheirWay);
+        try
+        {
+            var outcome = await _http.SendAsync(PostJson(address, body, ticket: null), cancel, _settings.SignInTimeout).ConfigureAwait(false);
+            if (!outcome.IsSuccess)
+            {
+                return (outcome, null);
+            }
+            var answer = ReadAnswer<BackendProtocol.SignInAnswer>(outcome.Body);
+            if (answer is not { PlayerId.Length: > 0, SessionTicket.Length: > 0 } || !IsHeaderSafe(answer.SessionTicket))
+            {
+                return (outcome, null);
+            }
+            _sessionTicket = answer.SessionTicket;
+            _playerId = answer.PlayerId;
+            return (outcome, answer);
+        }
+        finally
+        {
+            Interlocked.Decrement(ref _signInsOnTheirWay);
+        }
     }
 
     private async Task TitleDataAsync(string[] keys, Action<TitleDataResult> onSuccess, Action<ServiceError> onError)

@@ -47,7 +47,7 @@ public sealed class OnlineServices : EngineSystem, IDisposable
         var backend = new BackendClient(settings, _http, Engine.MainThread);
         _backend = backend;
         _pages = new PageClient(_http, Engine.MainThread);
-        _push = new PushClient(settings, _http, Engine.MainThread, Engine.Log, () => backend.SessionTicket, presenter);
+        _push = new PushClient(settings, _http, Engine.MainThread, Engine.Log, backend, presenter);
     }
 
     /// <summary>Closes the push channel and the HTTP connections.</summary>

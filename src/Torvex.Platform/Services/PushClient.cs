@@ -14,7 +14,8 @@ namespace Torvex.Platform.Services;
 /// </summary>
 /// <remarks>
 /// The channel and the tags name the device by the session ticket of the back-end sign-in (in a header,
-/// never in an address), so the channel opens once the device has signed in. It lives on a background
+/// never in an address), so the channel opens once the device has signed in; after a failed sign-in, or a
+/// ticket the back-end no longer knows, it makes the game's sign-in again itself. It lives on a background
 /// task: a lost or refused connection is retried after 1, 2, 4 … up to 60 s, with one warning in the log
 /// for the whole outage and debug lines after it; one silent for <see cref="IdleTimeout"/> (the back-end
 /// pings more often) is dropped and made again. A message larger than the services' size limit ends that connection.
@@ -34,7 +35,7 @@ public sealed class PushClient : IDisposable
     private readonly ServiceHttp _http;
     private readonly MainThreadQueue _mainThread;
     private readonly GameLog _log;
-    private readonly Func<string?> _sessionTicket;
+    private readonly IPushSession _session;
     private readonly CancellationTokenSource _stop = new();
     private readonly Dictionary<string, string> _tags = new(StringComparer.Ordinal);
     private string? _applicationId;
@@ -48,15 +49,15 @@ public sealed class PushClient : IDisposable
     private volatile PushLogLevel _logLevel = PushLogLevel.Warn;
     private volatile PushLogLevel _alertLevel = PushLogLevel.None;
 
-    public PushClient(
-        ServiceSettings settings, ServiceHttp http, MainThreadQueue mainThread, GameLog log, Func<string?> sessionTicket,
+    internal PushClient(
+        ServiceSettings settings, ServiceHttp http, MainThreadQueue mainThread, GameLog log, IPushSession session,
         INotificationPresenter? presenter = null)
     {
         _settings = settings;
         _http = http;
         _mainThread = mainThread;
         _log = log;
-        _sessionTicket = sessionTicket;
+        _session = session;
         _sound = settings.PushSound;
         _vibration = settings.PushVibration;
         Presenter = presenter ?? new DesktopNotificationPresenter(log);
@@ -203,11 +204,26 @@ public sealed class PushClient : IDisposable
     /// <summary>One connection of the channel, until it ends, and how it ended.</summary>
     private async Task<ChannelEnd> ListenAsync(CancellationToken stop)
     {
-        if (_sessionTicket() is not { } ticket)
-        {
-            return ChannelEnd.NotSignedIn;
-        }
         string address = _settings.Resolve(BackendProtocol.PushChannelPath);
+        string? ticket = _session.Ticket;
+        if (ticket is null)
+        {
+            // Until the game has tried to sign in, or while its sign-in is on its way, the channel just waits.
+            if (!_session.MaySignInAgain)
+            {
+                return ChannelEnd.NotSignedIn;
+            }
+            ticket = await _session.SignInAgainAsync(stop).ConfigureAwait(false);
+            if (ticket is null)
+            {
+                if (!stop.IsCancellationRequested)
+                {
+                    // Mostly a back-end that is still away: reported once by whichever client met it first.
+                    Write(Unanswered(), $"the push channel {address} waits for a sign-in, which failed.");
+                }
+                return ChannelEnd.Failed;
+            }
+        }
         using var request = new HttpRequestMessage(HttpMethod.Get, address + $"?appId={Uri.EscapeDataString(_applicationId!)}");
         request.Headers.Accept.Add(new MediaTypeWithQualityHeaderValue("text/event-stream"));
         request.Headers.Add(BackendProtocol.SessionHeader, ticket);
@@ -240,6 +256,11 @@ public sealed class PushClient : IDisposable
         {
             if (!response.IsSuccessStatusCode)
             {
+                if (response.StatusCode == System.Net.HttpStatusCode.Unauthorized)
+                {
+                    // An expired or forgotten session: the next attempt signs in again.
+                    _session.TicketRefused(ticket);
+                }
                 Write(Outage(), $"the push channel {address} refused the device (HTTP {(int)response.StatusCode}).");
                 return ChannelEnd.Failed;
             }
@@ -328,7 +349,7 @@ public sealed class PushClient : IDisposable
     private async Task PostTagsAsync(IReadOnlyDictionary<string, string> tags)
     {
         // Without a sign-in there is no channel either; the tags go out when it opens.
-        if (tags.Count == 0 || _applicationId is not { } applicationId || _sessionTicket() is not { } ticket)
+        if (tags.Count == 0 || _applicationId is not { } applicationId || _session.Ticket is not { } ticket)
         {
             return;
         }

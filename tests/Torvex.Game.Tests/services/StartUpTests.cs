@@ -30,14 +30,14 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
     }
 
     [Fact]
-    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushChannelWaitsQuietlyForASignIn()
+    public void WithNoBackEnd_TheConsoleHoldsOneWarning_AndThePushRetriesGoToTheLogFileOnly()
     {
         using var game = new GameTest();
         OnlineGame.Offline(game);
 
         game.Load("Intro");
-        game.RunUntil(() => SignInErrors(game).Any());
-        game.RunForRealTime(1.5);
+        game.RunUntil(() => SignInErrors(game).Any()
+            && game.Traces.Count(l => l.Contains("push channel") && l.Contains("sign-in, which failed")) >= 2);
 
         var console = game.LinesSoFar().Where(l => l.Level != LogLevel.Debug && l.Message.Contains("127.0.0.1")).ToList();
         var warning = Assert.Single(console);

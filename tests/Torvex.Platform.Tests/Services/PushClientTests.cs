@@ -126,7 +126,7 @@ public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalB
         var lines = new List<LogEntry>();
         log.Written += entry => { lock (lines) { lines.Add(entry); } };
         using var http = new ServiceHttp(settings.Timeout, settings.MaxResponseBytes);
-        using var push = new PushClient(settings, http, new MainThreadQueue(), log, () => "a-ticket");
+        using var push = new PushClient(settings, http, new MainThreadQueue(), log, new KnownTicket("a-ticket"));
         push.SetLogLevels(PushLogLevel.Debug, PushLogLevel.None);
 
         push.StartSetup("down-app").Finish();
@@ -141,6 +141,62 @@ public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalB
         Assert.Single(written, l => l.Level == LogLevel.Warning);
         Assert.DoesNotContain(written, l => l.Level == LogLevel.Error);
         Assert.True(written.Count(l => l.Message.Contains("trying again")) >= 3, string.Join("\n", written.Select(l => l.Message)));
+    }
+
+    [Fact]
+    public async Task AfterAStartUpWithTheBackEndDown_TheChannelSignsInByItself_OnceTheBackEndIsThere()
+    {
+        var address = CannedHttpServer.ClosedAddress();
+        using var game = new ServicesHarness(address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "late-app" });
+        var push = game.Services.Push;
+        push.SetLogLevels(PushLogLevel.Debug, PushLogLevel.None);
+        bool failed = false;
+        var device = game.Services.Device;
+        game.Services.Backend.SignInWithDevice(
+            new DeviceSignIn(device.Model, device.UniqueIdentifier, device.OperatingSystem, CreateAccount: true),
+            _ => Assert.Fail("signed in to nothing"), _ => failed = true);
+        push.StartSetup("late-app").Finish();
+        game.RunUntil(() => failed);
+        game.RunUntil(() => game.Lines.Any(l => l.Message.Contains("waits for a sign-in, which failed")));
+
+        var late = new LocalBackend(new Torvex.Backend.BackendOptions { Urls = address.AbsoluteUri.TrimEnd('/'), ConsoleLogging = false });
+        await late.InitializeAsync();
+        try
+        {
+            game.RunUntil(() => push.IsConnected, seconds: 30);
+        }
+        finally
+        {
+            await late.DisposeAsync();
+        }
+
+        Assert.True(game.Services.Backend.IsSignedIn);
+    }
+
+    [Fact]
+    public async Task ASessionTheBackEndNoLongerKnows_IsReplacedByANewSignIn_AndTheChannelOpens()
+    {
+        using var game = new ServicesHarness(backend.Address, extraSettings: new Dictionary<string, object> { ["pushApplicationId"] = "renewed-app" });
+        SignIn(game);
+        // An account keeps its five newest sessions: five more sign-ins elsewhere make the game's ticket unknown.
+        for (int i = 0; i < 5; i++)
+        {
+            string signIn = System.Text.Json.JsonSerializer.Serialize(new
+            {
+                titleId = game.Services.Settings.TitleId, deviceId = game.Services.Device.UniqueIdentifier,
+                deviceModel = "elsewhere", operatingSystem = "elsewhere", createAccount = true,
+            });
+            using var answer = await backend.SendAsync(HttpMethod.Post, "/client/sign-in/device", signIn, adminKey: null);
+            answer.EnsureSuccessStatusCode();
+        }
+        var push = game.Services.Push;
+        push.SetLogLevels(PushLogLevel.Debug, PushLogLevel.None);
+
+        push.StartSetup("renewed-app").Finish();
+        game.RunUntil(() => push.IsConnected);
+
+        Assert.Contains(game.Lines, l => l.Message.Contains("refused the device (HTTP 401)"));
+        Assert.Single(game.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("Push:", StringComparison.Ordinal));
     }
 
     [Theory]
@@ -178,5 +234,19 @@ public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalB
         push.EnableVibration(false);
         push.SendTag("app_version", game.Services.Device.GameVersion);
         game.RunUntil(() => push.IsConnected);
+    }
+
+    /// <summary>A sign-in that holds one ticket and never makes another.</summary>
+    private sealed class KnownTicket(string ticket) : IPushSession
+    {
+        public string? Ticket => ticket;
+
+        public bool MaySignInAgain => false;
+
+        public Task<string?> SignInAgainAsync(CancellationToken cancel) => Task.FromResult<string?>(null);
+
+        public void TicketRefused(string refused)
+        {
+        }
     }
 }

@@ -9,7 +9,7 @@ namespace Torvex.Desktop;
 /// <summary>
 /// The game in a window: opens it, loads the first scene, then each frame runs the engine for the real
 /// time that passed and draws the scene, the world texts and the interface into a 16:9 view, and feeds
-/// the sound. All raylib calls happen on the calling thread, between opening and closing the window.
+/// the sound. Every raylib call on the window happens on the calling thread, between opening and closing it.
 /// </summary>
 public static class WindowRunner
 {
@@ -22,14 +22,24 @@ public static class WindowRunner
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The font's glyphs are made while the engine starts and the window opens.
+        // The engine starts and the font's glyphs are made on workers while the window opens: none of it
+        // touches the window, and opening it is most of the wait.
         var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
+        var starting = Task.Run(() => GameEngineFactory.Create(options));
         using var stop = new StopRequest();
-        using var engine = GameEngineFactory.Create(options);
-        return Run(engine, options, stop, font);
+        OpenWindow(options);
+        try
+        {
+            using var engine = starting.GetAwaiter().GetResult();
+            return RunOpenWindow(engine, options, stop, font.GetAwaiter().GetResult());
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
     }
 
-    private static int Run(Engine engine, LaunchOptions options, StopRequest stop, Task<FontGlyphs> font)
+    private static void OpenWindow(LaunchOptions options)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -46,14 +56,6 @@ public static class WindowRunner
         if (options.Fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
-        }
-        try
-        {
-            return RunOpenWindow(engine, options, stop, font.GetAwaiter().GetResult());
-        }
-        finally
-        {
-            Raylib.CloseWindow();
         }
     }
 

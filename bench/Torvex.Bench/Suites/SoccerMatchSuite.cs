@@ -8,6 +8,8 @@ namespace Torvex.Bench.Suites;
 /// <summary>
 /// A scripted 180 s soccer match on the real Soccer scene, two players on their brake-pedal pads (so both
 /// cars drive off at the start and chase about), run on the simulated clock as fast as the machine goes.
+/// Bytes per frame are those of the play (10 s to 170 s); the final whistle and the results, one-off
+/// work, are counted apart, and the collections over the whole match.
 /// </summary>
 public sealed class SoccerMatchSuite : IBenchmarkSuite
 {
@@ -32,13 +34,18 @@ public sealed class SoccerMatchSuite : IBenchmarkSuite
             Hold(engine, keys, key);
         }
 
+        int collections = GC.CollectionCount(0);
         long start = Stopwatch.GetTimestamp();
         RunSeconds(engine, 10);
-        double allocated = Measure.AllocatedBytesPerRun(170 * FramesPerSecond, () => engine.RunFrame(Frame));
-        RunSeconds(engine, 5);
+        double allocated = Measure.AllocatedBytesPerRun(160 * FramesPerSecond, () => engine.RunFrame(Frame));
+        long beforeEnd = GC.GetAllocatedBytesForCurrentThread();
+        RunSeconds(engine, 15);
+        long endBytes = GC.GetAllocatedBytesForCurrentThread() - beforeEnd;
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
         report.Add("match.soccer_speed", 185.0 / wall, "x");
         report.Add("match.soccer_alloc_per_frame", allocated, "B");
+        report.Add("match.soccer_end_alloc", endBytes, "B");
+        report.Add("match.soccer_collections", GC.CollectionCount(0) - collections, "gen0");
     }
 
     private static void Hold(Engine engine, ManualInputSource keys, string key)

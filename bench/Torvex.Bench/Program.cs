@@ -15,6 +15,7 @@ IBenchmarkSuite[] suites =
     new DrivingSuite(),
     new SoccerMatchSuite(),
     new InputSuite(),
+    new BotsSuite(),
     new AudioMixSuite(),
     new SceneLoadSuite(),
     new RenderSuite(),

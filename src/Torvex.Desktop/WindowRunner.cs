@@ -26,7 +26,7 @@ public static class WindowRunner
         var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
         using var stop = new StopRequest();
         using var engine = GameEngineFactory.Create(options);
-        return Run(engine, options, stop, font);
+        return Run(engine, WindowSettings.Stored(options, engine.Settings), stop, font);
     }
 
     private static int Run(Engine engine, LaunchOptions options, StopRequest stop, Task<FontGlyphs> font)
@@ -78,10 +78,13 @@ public static class WindowRunner
         }
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
+        var window = new WindowSettings(engine.Settings);
+        window.Opened(options);
         int appliedFrameRate = int.MinValue;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !stop.Requested)
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !engine.QuitRequested)
         {
+            window.Follow();
             // Frame statistics measure what a frame costs, so they run uncapped.
             int frameRate = stats is null ? Math.Max(0, engine.TargetFrameRate) : 0;
             if (frameRate != appliedFrameRate)
@@ -113,6 +116,8 @@ public static class WindowRunner
             }
         }
         HeadlessRunner.LogStop(engine, stop);
+        window.KeepSize();
+        engine.Settings.Save();
         if (stats is not null)
         {
             Console.WriteLine(stats.Report());

@@ -12,6 +12,7 @@ public static class GameEngine
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = options.ContentRoot,
+            FixtureContentRoot = options.FixtureContentRoot,
             DataFolder = options.DataFolder,
             ComponentAssemblies = [GameAssembly.Assembly, .. options.ComponentAssemblies],
             Log = options.Log,

@@ -13,12 +13,13 @@ internal static class AdminEndpoints
 
     public static void MapAdminEndpoints(this WebApplication app)
     {
-        var admin = app.MapGroup("/admin").AddEndpointFilter(async (context, next) =>
+        // Limited like writes, reads too: every call here tries the administrator key.
+        var admin = app.MapGroup("/admin").RequireRateLimiting(RateLimits.Writes).AddEndpointFilter(async (context, next) =>
             context.HttpContext.RequestServices.GetRequiredService<AdminKey>().Refuse(context.HttpContext.Request) ?? await next(context));
         admin.MapGet("/title-data", ReadTitleData);
-        admin.MapPut("/title-data", WriteTitleDataAsync).RequireRateLimiting(RateLimits.Writes);
-        admin.MapPost("/push/send", SendNotificationAsync).RequireRateLimiting(RateLimits.Writes);
-        admin.MapPut("/news", PublishNewsAsync).RequireRateLimiting(RateLimits.Writes);
+        admin.MapPut("/title-data", WriteTitleDataAsync);
+        admin.MapPost("/push/send", SendNotificationAsync);
+        admin.MapPut("/news", PublishNewsAsync);
     }
 
     private static IResult ReadTitleData(string? titleId, TitleDataStore titleData) =>

@@ -14,9 +14,10 @@ namespace Torvex.Desktop.Devices;
 /// </summary>
 internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
 {
-    // A cushion of about 60 ms rides out a slow frame; past a quarter second the newest sound is dropped.
+    // A cushion of about 60 ms rides out a slow frame. The catch-up mix after a stall (a scene load) would
+    // otherwise stay queued, and the sound would trail the picture by it for good: past 120 ms it is dropped.
     private const int StartFrames = AudioSystem.OutputRate * 6 / 100;
-    private const int MaxFrames = AudioSystem.OutputRate / 4;
+    private const int MaxFrames = AudioSystem.OutputRate * 12 / 100;
 
     // The device's callback is a plain function: it finds the queue here. One window, one device.
     private static AudioRing? s_ring;

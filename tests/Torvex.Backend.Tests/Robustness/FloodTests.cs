@@ -65,4 +65,20 @@ public sealed class FloodTests : IAsyncLifetime
         Assert.Equal((HttpStatusCode.TooManyRequests, "too_many_requests"), (last.Status, last.Error));
         Assert.Equal(HttpStatusCode.OK, (await _backend.TitleDataAsync(earlier, "is_christmas")).Status);
     }
+
+    [Fact]
+    public async Task GuessingTheAdministratorKey_IsTold429_ReadsAsWellAsWrites()
+    {
+        HttpStatusCode last;
+        int calls = 0;
+        do
+        {
+            using var answer = await _backend.SendAsync(HttpMethod.Get, "/admin/title-data?titleId=torvex", null, adminKey: $"guessed-key-number-{calls}");
+            last = answer.StatusCode;
+            calls++;
+        }
+        while (last != HttpStatusCode.TooManyRequests && calls < 1000);
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, last);
+    }
 }

@@ -84,6 +84,26 @@ public sealed partial class DamagedSettingsFileTests : IDisposable
         Assert.Equal(2, _log.Errors.Count);
     }
 
+    [Fact]
+    public void AFileThatCannotBeReadNow_IsLeftInPlace_Reported_AndNotSavedOverThatRun()
+    {
+        File.WriteAllText(SettingsPath, """{"ints": {"golds": 1250}}""");
+        SettingsStore store;
+        // Held open for itself alone, as a tool that locks it would: reading it fails for as long.
+        using (new FileStream(SettingsPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+        {
+            store = new SettingsStore(SettingsPath, _log.Log);
+        }
+        store.SetInt("golds", 0);
+        store.Save();
+
+        Assert.Equal(["settings.json"], _folder.EntryNames());
+        Assert.Contains(SettingsPath, _log.Errors[0]);
+        Assert.Contains("left as it is", _log.Errors[0]);
+        Assert.Contains(_log.Errors, e => e.Contains("not saved this run"));
+        Assert.Equal(1250, new SettingsStore(SettingsPath, _log.Log).GetInt("golds"));
+    }
+
     [FactWherePermissionsHold]
     [UnsupportedOSPlatform("windows")]
     public void AnUnreadableFileIsLeftInPlace_Reported_AndNotSavedOverThatRun()

@@ -14,7 +14,8 @@ public sealed class SoccerBrain : IBotBrain
     public const int Attack = 0;
     public const int Guard = 1;
     private const float BehindBall = 3.2f;
-    private const float LinedUp = 2.0f;
+    private const float LinedUp = 1.4f;
+    private const float Carrot = 3.5f;
     private const float RoleMargin = 3f;
     private const float DangerZone = 10f;
 
@@ -46,26 +47,29 @@ public sealed class SoccerBrain : IBotBrain
         return Strike(me, ball, otherGoal);
     }
 
-    /// <summary>Behind the ball and lined up: drive through it. Otherwise get there, around the ball if it is in the way.</summary>
+    /// <summary>
+    /// Behind the ball: merge onto the line from the ball to the goal, a few metres behind the ball, and once on it
+    /// and heading that way, drive through the ball. Beside or in front of it: swing round to the side behind it.
+    /// </summary>
     private static DriveOrder Strike(CarSeen me, Vector3 ball, Vector3 goal)
     {
         var line = Flat.Direction(ball, goal);
+        var perpendicular = Flat.RightOf(line);
         var offset = Flat.Of(me.Position) - ball;
         float along = Vector3.Dot(offset, line);
-        var perpendicular = Flat.RightOf(line);
         float across = Vector3.Dot(offset, perpendicular);
-        if (along < -1f && MathF.Abs(across) < LinedUp)
+        if (along < -0.8f)
         {
-            return DriveOrder.GoTo(ball + line * 4f, 16f, avoid: false);
+            bool lined = MathF.Abs(across) < LinedUp && Vector3.Dot(me.Forward, line) > 0.75f;
+            if (lined)
+            {
+                return DriveOrder.Through(ball + line * 4f, 16f);
+            }
+            float ahead = MathF.Min(along + Carrot, -1.8f);
+            return DriveOrder.GoTo(ball + line * ahead, 9f, avoid: false);
         }
-        var behind = ball - line * BehindBall;
-        if (along > -1.5f)
-        {
-            // Beside or in front of the ball: swing round it on the side the car is on.
-            float side = across >= 0f ? 1f : -1f;
-            behind += perpendicular * (side * 3.5f) - line * 1.5f;
-        }
-        return DriveOrder.GoTo(behind, 7f, avoid: false);
+        float side = across >= 0f ? 1f : -1f;
+        return DriveOrder.GoTo(ball - line * BehindBall + perpendicular * (side * 3.2f), 8f, avoid: false);
     }
 
     /// <summary>Attack when no teammate is clearly better placed behind the ball; keeps the role unless that changes by a margin.</summary>

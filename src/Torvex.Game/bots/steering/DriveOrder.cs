@@ -24,6 +24,9 @@ public struct DriveOrder
 
     public static DriveOrder Climb(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Exact = true };
 
+    /// <summary>Straight through whatever is on the way (the ball), walls and all.</summary>
+    public static DriveOrder Through(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true };
+
     public static DriveOrder Charge(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true, Avoid = true };
 
     public static DriveOrder GoTo(Vector3 target, float arriveSpeed, bool avoid = true) =>

@@ -178,23 +178,39 @@ public sealed class ArenaMap
 
     private int NearestOpen(int cell, float room) => cell >= 0 && _clearance[cell] >= room ? cell : NearestOpenTo(cell < 0 ? Vector3.Zero : CentreOf(cell), room);
 
+    // Rings of cells outwards from the point's cell; the first ring with room holds the nearest cell, near enough.
     private int NearestOpenTo(Vector3 centre, float room)
     {
-        int best = -1;
-        float bestDistance = float.MaxValue;
-        for (int i = 0; i < _clearance.Length; i++)
+        int column = Math.Clamp((int)MathF.Floor((centre.X + HalfWidth) / Cell), 0, _columns - 1);
+        int row = Math.Clamp((int)MathF.Floor((centre.Z + HalfDepth) / Cell), 0, _rows - 1);
+        int reach = Math.Max(_columns, _rows);
+        for (int ring = 0; ring < reach; ring++)
         {
-            if (_clearance[i] >= room)
+            int best = -1;
+            float bestDistance = float.MaxValue;
+            for (int r = row - ring; r <= row + ring; r++)
             {
-                float distance = Vector3.DistanceSquared(centre, CentreOf(i));
-                if (distance < bestDistance)
+                for (int c = column - ring; c <= column + ring; c++)
                 {
-                    bestDistance = distance;
-                    best = i;
+                    bool onRing = r == row - ring || r == row + ring || c == column - ring || c == column + ring;
+                    if (!onRing || r < 0 || c < 0 || r >= _rows || c >= _columns || _clearance[r * _columns + c] < room)
+                    {
+                        continue;
+                    }
+                    float distance = Vector3.DistanceSquared(centre, CentreOf(r * _columns + c));
+                    if (distance < bestDistance)
+                    {
+                        bestDistance = distance;
+                        best = r * _columns + c;
+                    }
                 }
             }
+            if (best >= 0)
+            {
+                return best;
+            }
         }
-        return best;
+        return -1;
     }
 
     // Breadth-first over the cells with room enough, eight neighbours; the start may itself be tight (a car by a wall).

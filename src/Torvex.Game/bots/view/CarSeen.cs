@@ -1,4 +1,6 @@
 using System.Numerics;
+using Torvex.Game.match;
+using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.bots.view;
@@ -25,4 +27,8 @@ public sealed class CarSeen
     public bool Burning { get; internal set; }
 
     public bool Upright { get; internal set; }
+
+    internal CarIdentity? Identity { get; set; }
+
+    internal RigidBody? Body { get; set; }
 }

@@ -172,14 +172,19 @@ public sealed class MatchView
 
     private static void Look(SceneObject obj, CarSeen seen)
     {
+        if (seen.Object != obj)
+        {
+            // Looked up once a car: the seat at a slot only changes when the cars do.
+            seen.Object = obj;
+            seen.Identity = obj.GetComponent<CarIdentity>();
+            seen.Body = obj.GetComponent<RigidBody>();
+        }
         var transform = obj.Transform;
-        var identity = obj.GetComponent<CarIdentity>();
-        seen.Object = obj;
+        var identity = seen.Identity;
         seen.Seat = identity?.joueur ?? "";
         seen.Position = transform.Position;
-        seen.Velocity = obj.GetComponent<RigidBody>()?.Velocity ?? Vector3.Zero;
-        var forward = transform.Forward;
-        seen.Forward = Flat.Direction(Vector3.Zero, forward);
+        seen.Velocity = seen.Body?.Velocity ?? Vector3.Zero;
+        seen.Forward = Flat.Direction(Vector3.Zero, transform.Forward);
         seen.Upright = transform.Up.Y > 0.5f;
         seen.Team = identity?.couleurCarrosserie switch
         {

@@ -1,0 +1,243 @@
+using Torvex.Bench.Harness;
+using Torvex.Game.bots;
+using Torvex.Game.match;
+using Torvex.Game.modes;
+using Torvex.Platform;
+
+namespace Torvex.Bench.Suites;
+
+/// <summary>
+/// Four bots on the real arenas: what their thinking costs per physics step, and how well they play each
+/// mode (goals, passes of the fire, results, time stuck), over a few seeds.
+/// </summary>
+public sealed class BotsSuite : IBenchmarkSuite
+{
+    private const double Frame = 1.0 / 60.0;
+    private const int Seeds = 5;
+    private const double MatchSeconds = 200;
+    private const double ShortMatchSeconds = 120;
+
+    public string Name => "bots";
+
+    public void Run(FigureReport report)
+    {
+        MeasureThinking(report);
+        MeasureSoccer(report);
+        MeasureFire(report, "Fire", "relay");
+        MeasureFire(report, "FireClassic", "classic");
+        MeasureResults(report, "Flag");
+        MeasureResults(report, "Fall");
+    }
+
+    private static void MeasureThinking(FigureReport report)
+    {
+        using var quiet = new QuietEngine();
+        var engine = quiet.Engine;
+        if (!Seat(engine, "Soccer", 1, out var squad))
+        {
+            report.Skip("bots.think_4", "the Soccer scene has no bots");
+            return;
+        }
+        RunSeconds(engine, 20);
+        // The squad thinks once more between frames, timed alone: the work one physics step gives it. The
+        // median is a step without planning; the mean counts the steps where a bot plans anew.
+        const int steps = 3000;
+        var times = new double[steps];
+        long allocated = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            engine.RunFrame(Frame);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            long start = System.Diagnostics.Stopwatch.GetTimestamp();
+            squad.OnPhysicsStep();
+            times[i] = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        double mean = times.Average();
+        Array.Sort(times);
+        report.Add("bots.think_4", times[steps / 2], "us");
+        report.Add("bots.think_4_mean", mean, "us");
+        report.Add("bots.think_4_p99", times[steps * 99 / 100], "us");
+        double bytes = allocated / (double)steps;
+        report.Add("bots.think_4_alloc", bytes, "B");
+    }
+
+    private static void MeasureSoccer(FigureReport report)
+    {
+        double goals = 0;
+        float stuck = 0;
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            var (red, blue, longest) = PlaySoccer(seed, BotLevel.Normal, BotLevel.Normal);
+            goals += red + blue;
+            stuck = MathF.Max(stuck, longest);
+        }
+        report.Add("bots.soccer_goals_normal", goals / Seeds, "goals/match");
+        report.Add("bots.soccer_longest_stuck", stuck, "s");
+        int hardWins = 0;
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            // Blue (bottom seats) hard against Red (top seats) easy.
+            var (red, blue, _) = PlaySoccer(seed, BotLevel.Hard, BotLevel.Easy);
+            hardWins += blue > red ? 1 : 0;
+        }
+        report.Add("bots.soccer_hard_beats_easy", hardWins, $"of {Seeds}");
+    }
+
+    private static (int Red, int Blue, float Stuck) PlaySoccer(int seed, BotLevel blue, BotLevel red)
+    {
+        using var quiet = new QuietEngine();
+        var engine = quiet.Engine;
+        if (!Seat(engine, "Soccer", seed, out var squad))
+        {
+            return (0, 0, 0);
+        }
+        foreach (var driver in squad.Drivers)
+        {
+            driver.Level = driver.Seat is SeatCodes.BottomLeft or SeatCodes.BottomRight ? blue : red;
+        }
+        RunUntilOver(engine, MatchSeconds);
+        var referee = FindReferee(engine);
+        return (referee?.scoreRed ?? 0, referee?.scoreBlue ?? 0, LongestStuck(squad));
+    }
+
+    private static void MeasureFire(FigureReport report, string scene, string name)
+    {
+        int burnt = 0;
+        double stints = 0;
+        int count = 0;
+        float stuck = 0;
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            using var quiet = new QuietEngine();
+            var engine = quiet.Engine;
+            if (!Seat(engine, scene, seed, out var squad))
+            {
+                report.Skip($"bots.fire_{name}", $"the {scene} scene has no bots");
+                return;
+            }
+            string burning = "";
+            double since = 0;
+            double t = 0;
+            while (t < ShortMatchSeconds && GameManagement.instance is { allowed: true })
+            {
+                engine.RunFrame(Frame);
+                t += Frame;
+                string now = BurningSeat(squad.View);
+                if (now != burning)
+                {
+                    if (burning.Length > 0)
+                    {
+                        stints += t - since;
+                        count++;
+                    }
+                    burning = now;
+                    since = t;
+                }
+            }
+            if (GameManagement.instance is { allowed: false })
+            {
+                burnt++;
+                // The last cat did not reach anyone: its time counts as a stint too.
+                stints += t - since;
+                count++;
+            }
+            stuck = MathF.Max(stuck, LongestStuck(squad));
+        }
+        report.Add($"bots.fire_{name}_burnt_within_120s", burnt, $"of {Seeds}");
+        report.Add($"bots.fire_{name}_seconds_burning_per_car", count == 0 ? 0 : stints / count, "s");
+        report.Add($"bots.fire_{name}_longest_stuck", stuck, "s");
+    }
+
+    private static void MeasureResults(FigureReport report, string scene)
+    {
+        int ended = 0;
+        double seconds = 0;
+        float stuck = 0;
+        for (int seed = 1; seed <= Seeds; seed++)
+        {
+            using var quiet = new QuietEngine();
+            var engine = quiet.Engine;
+            if (!Seat(engine, scene, seed, out var squad))
+            {
+                report.Skip($"bots.{scene.ToLowerInvariant()}", $"the {scene} scene has no bots");
+                return;
+            }
+            double t = RunUntilOver(engine, ShortMatchSeconds);
+            if (GameManagement.instance is { allowed: false })
+            {
+                ended++;
+                seconds += t;
+            }
+            stuck = MathF.Max(stuck, LongestStuck(squad));
+        }
+        string name = scene.ToLowerInvariant();
+        report.Add($"bots.{name}_results_within_120s", ended, $"of {Seeds}");
+        report.Add($"bots.{name}_seconds_to_result", ended == 0 ? 0 : seconds / ended, "s");
+        report.Add($"bots.{name}_longest_stuck", stuck, "s");
+    }
+
+    private static bool Seat(Engine engine, string scene, int seed, out BotSquad squad)
+    {
+        squad = null!;
+        if (!engine.LoadSceneNow(scene) || !BotLaunch.SeatAndStart(engine, 4, seed, out _) || BotSquad.Of(engine.Scene) is not { } found)
+        {
+            return false;
+        }
+        squad = found;
+        return true;
+    }
+
+    private static double RunUntilOver(Engine engine, double seconds)
+    {
+        double t = 0;
+        while (t < seconds && GameManagement.instance is { allowed: true })
+        {
+            engine.RunFrame(Frame);
+            t += Frame;
+        }
+        return t;
+    }
+
+    private static void RunSeconds(Engine engine, double seconds)
+    {
+        for (double t = 0; t < seconds; t += Frame)
+        {
+            engine.RunFrame(Frame);
+        }
+    }
+
+    private static SoccerModeController? FindReferee(Engine engine)
+    {
+        foreach (var obj in engine.Scene.Objects)
+        {
+            if (obj.GetComponent<SoccerModeController>() is { } referee)
+            {
+                return referee;
+            }
+        }
+        return null;
+    }
+
+    private static string BurningSeat(Torvex.Game.bots.view.MatchView view)
+    {
+        for (int i = 0; i < view.CarCount; i++)
+        {
+            if (view.Car(i).Burning)
+            {
+                return view.Car(i).Seat;
+            }
+        }
+        return "";
+    }
+
+    private static float LongestStuck(BotSquad squad)
+    {
+        float longest = 0;
+        foreach (var driver in squad.Drivers)
+        {
+            longest = MathF.Max(longest, driver.LongestStuck);
+        }
+        return longest;
+    }
+}

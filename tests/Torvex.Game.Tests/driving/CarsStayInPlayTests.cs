@@ -1,6 +1,9 @@
 using System.Numerics;
 using Torvex.Game.driving;
+using Torvex.Game.arenas;
+using Torvex.Game.bots;
 using Torvex.Platform.Physics;
+using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.Tests.driving;
 
@@ -53,5 +56,42 @@ public sealed class CarsStayInPlayTests : IDisposable
         Assert.True(watch.WorstWeights <= WheelForceBound, watch.Report);
         // With its weight above the axles a car on its side stays there, for the replace button to right it.
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) < 0.5f, $"{template} rolled back onto its wheels by itself");
+    }
+
+    /// <summary>Four bots play each arena for three minutes: every wheel stays within its bound, and a car out of play is back within 2 s.</summary>
+    [Theory]
+    [InlineData("Soccer")]
+    [InlineData("Fire")]
+    [InlineData("FireClassic")]
+    [InlineData("Flag")]
+    [InlineData("Fall")]
+    [InlineData("Arena")]
+    [InlineData("TeamArena")]
+    public void Four_bots_for_three_minutes_keep_every_wheel_force_bounded_and_no_car_out_of_play_for_long(string scene)
+    {
+        _game.Load(scene);
+        Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed: 5, out var problem), problem);
+        var play = _game.Scene.Objects.Select(o => o.GetComponent<PlayVolumeCatcher>()).Single(c => c is not null)!;
+        var watch = new WheelForceWatch(_game);
+        var outFor = new Dictionary<SceneObject, float>();
+        float longest = 0f;
+        string longestCar = "";
+
+        watch.Run(180, () =>
+        {
+            foreach (var car in _game.Tagged(Torvex.Game.match.Tags.Car))
+            {
+                float t = play.Contains(car.Transform.Position) ? 0f : outFor.GetValueOrDefault(car) + (float)_game.Clock.FrameSeconds;
+                outFor[car] = t;
+                if (t > longest)
+                {
+                    (longest, longestCar) = (t, $"{car.Name} at {car.Transform.Position}");
+                }
+            }
+        });
+
+        Assert.True(watch.WorstWeights <= WheelForceBound, watch.Report);
+        // Two seconds, give or take the frame and the physics step the catcher acts on.
+        Assert.True(longest <= 2f + 0.04f, $"{longestCar} was out of play for {longest:0.00} s");
     }
 }

@@ -37,17 +37,13 @@ public sealed class IntroManagement : Component, ICreatedHandler
         }
         StartRoutine(LoadScene());
         // A back-end that is simply not there is no fault of the game: one warning, and the game plays offline.
-        if (!error.IsUnanswered)
+        if (error.IsUnanswered)
         {
-            LogError(error.Report());
-        }
-        else if (error.AlreadyReported)
-        {
-            Trace(error.Report());
+            LogWarning(error.Report() + "; the game plays offline.");
         }
         else
         {
-            LogWarning(error.Report() + "; the game plays offline.");
+            LogError(error.Report());
         }
     }
 

@@ -218,8 +218,8 @@ public sealed class PushClient : IDisposable
             {
                 if (!stop.IsCancellationRequested)
                 {
-                    // Mostly a back-end that is still away: reported once by whichever client met it first.
-                    Write(Unanswered(), $"the push channel {address} waits for a sign-in, which failed.");
+                    // The failed sign-in has warned already: the channel waits quietly for the back-end.
+                    Write(PushLogLevel.Debug, $"the push channel {address} waits for a sign-in, which failed.");
                 }
                 return ChannelEnd.Failed;
             }

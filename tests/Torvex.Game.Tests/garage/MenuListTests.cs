@@ -125,6 +125,20 @@ public sealed class MenuListTests : IDisposable
     }
 
     [Fact]
+    public void EveryWordedLabelOnAMenuButton_HasOneSize()
+    {
+        var sizes = _game.Scene.Objects
+            .Where(o => o.GetComponent<Torvex.Platform.Physics.BoxShape>() is not null)
+            .SelectMany(button => button.Transform.Children.Select(c => c.Object.GetComponent<Text3D>()))
+            .OfType<Text3D>()
+            .Where(label => label.Text.Length > 1)
+            .Select(label => label.CharacterSize)
+            .Distinct();
+
+        Assert.Single(sizes);
+    }
+
+    [Fact]
     public void F3_ShowsTheFrameTimeReadout_AndHidesItAgain()
     {
         var labels = _game.Engine.GetSystem<InterfaceSystem>().Labels;

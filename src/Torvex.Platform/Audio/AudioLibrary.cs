@@ -50,6 +50,11 @@ public sealed class AudioLibrary
 
     public AudioClip? Find(string name)
     {
+        // Looked up first: game code names clips as it plays them, and a made clip must cost no allocation.
+        if (Made.TryGetValue(name, out var made))
+        {
+            return made.Value;
+        }
         if (!Makers.TryGetValue(name, out var make))
         {
             return null;

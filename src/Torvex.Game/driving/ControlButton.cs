@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Numerics;
 using Torvex.Game.match;
-using Torvex.Platform.Content;
 using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
@@ -23,7 +22,7 @@ public sealed class ControlButton : Component, IStartHandler, IPointerPressHandl
 
     public SceneObject[] voitures = [];
     public SceneObject? voiture;
-    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
+    [SeatCode]
     public string tagCar = "";
     public bool left;
     public bool right;

@@ -1,7 +1,6 @@
 using Torvex.Game.match;
 using Torvex.Platform.Input;
 using Torvex.Platform.Scenes;
-using Torvex.Platform.Content;
 
 namespace Torvex.Game.driving;
 
@@ -12,7 +11,7 @@ namespace Torvex.Game.driving;
 /// </summary>
 public sealed class ReversePad : Component, IStartHandler, IPointerPressHandler, IPointerReleaseHandler
 {
-    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
+    [SeatCode]
     public string Seat = "";
 
     private readonly List<SceneObject> _cars = [];

@@ -1,5 +1,4 @@
 using Torvex.Game.match;
-using Torvex.Platform.Content;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
@@ -12,7 +11,7 @@ namespace Torvex.Game.driving;
 /// </summary>
 public sealed class SeatPads : Component, IStartHandler
 {
-    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
+    [SeatCode]
     public string Seat = "";
 
     private static readonly Color DarkInk = new(0.11f, 0.11f, 0.13f);

@@ -16,7 +16,7 @@ public sealed class ChangeCar : Component
     public static readonly Color LockedName = new(0.5f, 0.5f, 0.5f);
 
     public Text3D? nomDeLaVoiture;
-    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
+    [SeatCode]
     public string tag1 = "";
     public int modeNumber;
     public List<ObjectTemplate> modePrefabs = [];

@@ -1,4 +1,3 @@
-using Torvex.Platform.Content;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.match;
@@ -6,7 +5,7 @@ namespace Torvex.Game.match;
 /// <summary>A car's identity card: its seat, its fire-mode role and its team's body colour code.</summary>
 public sealed class CarIdentity : Component
 {
-    [OneOf(SeatCodes.TopLeft, SeatCodes.BottomLeft, SeatCodes.TopRight, SeatCodes.BottomRight)]
+    [SeatCode]
     public string joueur = "";
     public string gameState = "";
     public string couleurCarrosserie = "";

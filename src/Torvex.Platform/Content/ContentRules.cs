@@ -13,9 +13,9 @@ public sealed class SceneNameAttribute : Attribute;
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
 public sealed class SceneIndexAttribute : Attribute;
 
-/// <summary>A string that, when set, is one of <see cref="Values"/>; empty means not set yet.</summary>
+/// <summary>A string that, when set, is one of <see cref="Values"/>; empty means not set yet. A game names its own lists by deriving.</summary>
 [AttributeUsage(AttributeTargets.Field | AttributeTargets.Property)]
-public sealed class OneOfAttribute(params string[] values) : Attribute
+public class OneOfAttribute(params string[] values) : Attribute
 {
     public IReadOnlyList<string> Values { get; } = values;
 }

@@ -18,6 +18,7 @@ public sealed class BotSeat : Component, IStartHandler, ITapHandler
     public const string AddCaption = "ADD BOT";
     public const string RemoveCaption = "REMOVE";
 
+    [SeatCode]
     public string Seat = "";
     public string Key = "";
     public SceneObject? Join;

@@ -14,6 +14,7 @@ IBenchmarkSuite[] suites =
     new PhysicsSuite(),
     new DrivingSuite(),
     new SoccerMatchSuite(),
+    new InputSuite(),
     new BotsSuite(),
     new AudioMixSuite(),
     new SceneLoadSuite(),

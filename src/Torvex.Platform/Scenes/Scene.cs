@@ -8,6 +8,7 @@ public sealed class Scene
 {
     private readonly List<SceneObject> _objects = [];
     private readonly Dictionary<string, List<SceneObject>> _byTag = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, List<SceneObject>> _byName = new(StringComparer.Ordinal);
     private long _nextCreationIndex;
     private long _poseStamp;
 
@@ -93,9 +94,13 @@ public sealed class Scene
     /// <summary>The first object of this name, anywhere in the scene, in creation order; <paramref name="activeOnly"/> skips inactive ones.</summary>
     public SceneObject? FindByName(string name, bool activeOnly = false)
     {
-        foreach (var obj in _objects)
+        if (!_byName.TryGetValue(name, out var named))
         {
-            if (obj.Name == name && obj.Exists && (!activeOnly || obj.IsActiveInScene))
+            return null;
+        }
+        foreach (var obj in named)
+        {
+            if (obj.Exists && (!activeOnly || obj.IsActiveInScene))
             {
                 return obj;
             }
@@ -147,16 +152,29 @@ public sealed class Scene
         {
             old.Remove(obj);
         }
-        if (newTag.Length == 0)
+        if (newTag.Length > 0)
         {
-            return;
+            InsertInCreationOrder(_byTag, newTag, obj);
         }
-        if (!_byTag.TryGetValue(newTag, out var list))
+    }
+
+    internal void RenameObject(SceneObject obj, string oldName, string newName)
+    {
+        if (_byName.TryGetValue(oldName, out var old))
+        {
+            old.Remove(obj);
+        }
+        InsertInCreationOrder(_byName, newName, obj);
+    }
+
+    private static void InsertInCreationOrder(Dictionary<string, List<SceneObject>> index, string key, SceneObject obj)
+    {
+        if (!index.TryGetValue(key, out var list))
         {
             list = [];
-            _byTag[newTag] = list;
+            index[key] = list;
         }
-        // Keep creation order even when tags change at run time.
+        // Keep creation order even when names or tags change at run time.
         int at = list.Count;
         while (at > 0 && list[at - 1].CreationIndex > obj.CreationIndex)
         {
@@ -172,6 +190,10 @@ public sealed class Scene
         {
             tagged.Remove(obj);
         }
+        if (_byName.TryGetValue(obj.Name, out var named))
+        {
+            named.Remove(obj);
+        }
         obj.Transform.SetParent(null, keepWorldPose: false);
     }
 
@@ -185,5 +207,6 @@ public sealed class Scene
         }
         _objects.Clear();
         _byTag.Clear();
+        _byName.Clear();
     }
 }

@@ -9,17 +9,29 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = [];
     private string _tag = "";
+    private string _name = "";
     private bool _activeSelf = true;
 
     internal SceneObject(Scene scene, string name)
     {
         Scene = scene;
+        CreationIndex = scene.NextCreationIndex();
         Name = name;
         Transform = new Transform(this);
-        CreationIndex = scene.NextCreationIndex();
     }
 
-    public string Name { get; set; }
+    public string Name
+    {
+        get => _name;
+        set
+        {
+            if (_name != value)
+            {
+                Scene.RenameObject(this, _name, value);
+                _name = value;
+            }
+        }
+    }
 
     public string Tag
     {

@@ -172,6 +172,24 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void NameLookup_FindsTheFirstCreated_SkipsInactiveOnesWhenAsked_AndFollowsRenames()
+    {
+        var hidden = _test.Scene.CreateObject("Pad");
+        var shown = _test.Scene.CreateObject("Pad");
+        var renamed = _test.Scene.CreateObject("Old");
+        hidden.SetActive(false);
+
+        Assert.Same(hidden, _test.Scene.FindByName("Pad"));
+        Assert.Same(shown, _test.Scene.FindByName("Pad", activeOnly: true));
+
+        renamed.Name = "Pad";
+        _test.Scene.Destroy(shown);
+        _test.Frame();
+        Assert.Same(renamed, _test.Scene.FindByName("Pad", activeOnly: true));
+        Assert.Null(_test.Scene.FindByName("Old"));
+    }
+
+    [Fact]
     public void ACallByName_ReachesEveryComponentWithThatMethod_PrivateOnesToo()
     {
         var obj = _test.Scene.CreateObject("a");

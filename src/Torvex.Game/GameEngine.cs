@@ -11,6 +11,7 @@ public static class GameEngine
         var engine = new Engine(new EngineOptions
         {
             ContentRoot = options.ContentRoot,
+            FixtureContentRoot = options.FixtureContentRoot,
             DataFolder = options.DataFolder,
             ComponentAssemblies = [GameAssembly.Assembly, .. options.ComponentAssemblies],
             Log = options.Log,

@@ -42,7 +42,7 @@ public sealed class Engine : IDisposable
         Scheduler = new Scheduler(Lifecycle, Clock);
         Routines = new Routines(Lifecycle, Clock, Log);
         Settings = new SettingsStore(System.IO.Path.Combine(dataFolder, "settings.json"), Log);
-        Content = new ContentLibrary(options.ContentRoot, new ComponentTypes(options.ComponentAssemblies));
+        Content = new ContentLibrary(options.ContentRoot, new ComponentTypes(options.ComponentAssemblies), options.FixtureContentRoot);
         Scene = new Scene(this, "", -1);
         _reportQueuedFailure = e => Log.Error($"Work posted to the main thread failed: {e.GetType().Name}: {e.Message}");
     }

@@ -8,6 +8,9 @@ public sealed class EngineOptions
     /// <summary>The folder holding buildlist.json, scenes/ and templates/.</summary>
     public required string ContentRoot { get; init; }
 
+    /// <summary>A folder of test scenes and templates used beside the content; the game never sets it.</summary>
+    public string? FixtureContentRoot { get; init; }
+
     /// <summary>Where the settings store and the log file live; <see cref="Storage.DataFolder.Resolve"/> when null.</summary>
     public string? DataFolder { get; init; }
 

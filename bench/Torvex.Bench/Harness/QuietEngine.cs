@@ -14,6 +14,7 @@ public sealed class QuietEngine : IDisposable
         Engine = GameEngine.Create(new EngineOptions
         {
             ContentRoot = ContentFolder.Find(),
+            FixtureContentRoot = Path.GetFullPath(Path.Combine(ContentFolder.Find(), "..", "tests", "content")),
             DataFolder = _dataFolder,
             Log = new GameLog(),
         });

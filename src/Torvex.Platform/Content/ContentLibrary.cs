@@ -7,6 +7,7 @@ namespace Torvex.Platform.Content;
 /// The game's data under one folder: content/buildlist.json, scenes/&lt;Name&gt;.json and
 /// templates/**/&lt;Name&gt;.json, plus named resources (materials, meshes, sounds) that other
 /// subsystems register. Files are read when asked for; a faulty file is a <see cref="ContentException"/>.
+/// Tests may add a second folder of fixtures (scenes/ and templates/ only) that the game never ships.
 /// </summary>
 public sealed class ContentLibrary
 {
@@ -20,13 +21,17 @@ public sealed class ContentLibrary
     private readonly Dictionary<Type, Func<string, object?>> _resolvers = [];
     private BuildList? _buildList;
 
-    public ContentLibrary(string root, ComponentTypes types)
+    public ContentLibrary(string root, ComponentTypes types, string? fixtureRoot = null)
     {
         Root = Path.GetFullPath(root);
+        FixtureRoot = fixtureRoot is null ? null : Path.GetFullPath(fixtureRoot);
         Types = types;
     }
 
     public string Root { get; }
+
+    /// <summary>Test scenes and templates: found after the game's own, their scenes at the end of the build list.</summary>
+    public string? FixtureRoot { get; }
 
     public ComponentTypes Types { get; }
 
@@ -56,6 +61,7 @@ public sealed class ContentLibrary
                     ? name
                     : throw new ContentException(Relative(file), null, "scenes", "every entry is a scene name"));
             }
+            scenes.AddRange(FixtureSceneNames().Where(name => !scenes.Contains(name)));
             _buildList = new BuildList(scenes);
         }
         catch (ContentException e)
@@ -81,9 +87,7 @@ public sealed class ContentLibrary
             problem = $"\"{name}\" is not a template name (letters, digits, spaces, '_', '-' and '.' only)";
             return null;
         }
-        var matches = Directory.Exists(TemplatesFolder)
-            ? Directory.GetFiles(TemplatesFolder, name + ".json", SearchOption.AllDirectories)
-            : [];
+        var matches = TemplateFolders().SelectMany(folder => Directory.GetFiles(folder, name + ".json", SearchOption.AllDirectories)).ToArray();
         if (matches.Length != 1)
         {
             problem = matches.Length == 0
@@ -173,14 +177,36 @@ public sealed class ContentLibrary
     }
 
     public IEnumerable<string> TemplateNames() =>
-        Directory.Exists(TemplatesFolder)
-            ? Directory.GetFiles(TemplatesFolder, "*.json", SearchOption.AllDirectories).Select(Path.GetFileNameWithoutExtension).OfType<string>()
+        TemplateFolders().SelectMany(folder => Directory.GetFiles(folder, "*.json", SearchOption.AllDirectories))
+            .Select(Path.GetFileNameWithoutExtension).OfType<string>();
+
+    public IEnumerable<string> SceneNames() => JsonNames(ScenesFolder).Concat(FixtureSceneNames());
+
+    private IEnumerable<string> FixtureSceneNames() =>
+        FixtureRoot is null ? [] : JsonNames(Path.Combine(FixtureRoot, "scenes")).Order(StringComparer.Ordinal);
+
+    private static IEnumerable<string> JsonNames(string folder) =>
+        Directory.Exists(folder)
+            ? Directory.GetFiles(folder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()
             : [];
 
-    public IEnumerable<string> SceneNames() =>
-        Directory.Exists(ScenesFolder)
-            ? Directory.GetFiles(ScenesFolder, "*.json").Select(Path.GetFileNameWithoutExtension).OfType<string>()
-            : [];
+    private IEnumerable<string> TemplateFolders()
+    {
+        string?[] folders = [TemplatesFolder, FixtureRoot is null ? null : Path.Combine(FixtureRoot, "templates")];
+        return folders.OfType<string>().Where(Directory.Exists);
+    }
+
+    /// <summary>The scene's file: the game's own, else a fixture of that name, else the game's (missing) one.</summary>
+    private string ScenePath(string name)
+    {
+        string own = Path.Combine(ScenesFolder, name + ".json");
+        if (FixtureRoot is null || File.Exists(own))
+        {
+            return own;
+        }
+        string fixture = Path.Combine(FixtureRoot, "scenes", name + ".json");
+        return File.Exists(fixture) ? fixture : own;
+    }
 
     private List<ObjectDefinition> ReadScene(string name)
     {
@@ -188,8 +214,8 @@ public sealed class ContentLibrary
         {
             throw new ContentException(Relative(ScenesFolder), null, null, $"\"{name}\" is not a scene name");
         }
-        string path = Path.Combine(ScenesFolder, name + ".json");
-        string file = SceneFile(name);
+        string path = ScenePath(name);
+        string file = Relative(path);
         using var document = ReadJson(path);
         if (!document.RootElement.TryGetProperty("objects", out var objects) || objects.ValueKind != JsonValueKind.Array)
         {
@@ -203,7 +229,7 @@ public sealed class ContentLibrary
         return roots;
     }
 
-    private string SceneFile(string name) => Relative(Path.Combine(ScenesFolder, name + ".json"));
+    private string SceneFile(string name) => Relative(ScenePath(name));
 
     private JsonDocument ReadJson(string path)
     {
@@ -243,5 +269,8 @@ public sealed class ContentLibrary
         name.Length > 0 && !name.Contains("..", StringComparison.Ordinal) && !name.StartsWith('.')
         && name.All(static c => char.IsAsciiLetterOrDigit(c) || c is ' ' or '_' or '-' or '.');
 
-    private string Relative(string path) => Path.Combine("content", Path.GetRelativePath(Root, path));
+    private string Relative(string path) =>
+        FixtureRoot is not null && path.StartsWith(FixtureRoot + Path.DirectorySeparatorChar, StringComparison.Ordinal)
+            ? Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, path)
+            : Path.Combine("content", Path.GetRelativePath(Root, path));
 }

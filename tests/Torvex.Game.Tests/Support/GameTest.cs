@@ -24,6 +24,7 @@ public sealed class GameTest : IDisposable
         Engine = GameEngine.Create(new EngineOptions
         {
             ContentRoot = RepositoryContent.Folder,
+            FixtureContentRoot = RepositoryContent.Fixtures,
             DataFolder = _data,
             ComponentAssemblies = [typeof(GameTest).Assembly],
             Log = log,

@@ -1,9 +1,12 @@
 namespace Torvex.Game.Tests;
 
-/// <summary>The repository's content/ folder, found by walking up from the test's folder.</summary>
+/// <summary>The repository's content/ folder, found by walking up from the test's folder, and the tests' own fixtures.</summary>
 public static class RepositoryContent
 {
     public static string Folder { get; } = Find();
+
+    /// <summary>tests/content/: scenes and templates only tests open.</summary>
+    public static string Fixtures { get; } = Path.GetFullPath(Path.Combine(Folder, "..", "tests", "content"));
 
     public static IEnumerable<string> SceneNames() =>
         Directory.GetFiles(Path.Combine(Folder, "scenes"), "*.json").Select(f => Path.GetFileNameWithoutExtension(f)).Order();

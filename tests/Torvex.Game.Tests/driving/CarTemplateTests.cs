@@ -19,7 +19,8 @@ public sealed class CarTemplateTests : IDisposable
     public static TheoryData<string> CarTemplates()
     {
         var names = new TheoryData<string>();
-        foreach (string file in Directory.GetFiles(Path.Combine(RepositoryContent.Folder, "templates"), "*.json", SearchOption.AllDirectories).Order())
+        string[] folders = [RepositoryContent.Folder, RepositoryContent.Fixtures];
+        foreach (string file in folders.SelectMany(f => Directory.GetFiles(Path.Combine(f, "templates"), "*.json", SearchOption.AllDirectories)).Order())
         {
             if (File.ReadAllText(file).Contains($"\"{nameof(CarController)}\"", StringComparison.Ordinal))
             {

@@ -28,7 +28,7 @@ internal sealed class PhysicsStage : IDisposable
     /// <summary>An empty scene; the repository's templates (the test car) can still be placed in it.</summary>
     public static PhysicsStage Empty()
     {
-        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path));
+        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path, RepositoryContentFolder.Fixtures));
         stage.Engine.NewScene("Physics");
         return stage;
     }
@@ -36,7 +36,7 @@ internal sealed class PhysicsStage : IDisposable
     /// <summary>The test arena: flat ground at height 0, walls at ±60 m, a 15° ramp rising toward +Z at x = 30.</summary>
     public static PhysicsStage Arena()
     {
-        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path));
+        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path, RepositoryContentFolder.Fixtures));
         Assert.True(stage.Engine.LoadSceneNow("PhysicsTest"), string.Join("\n", stage.Test.Errors));
         return stage;
     }
@@ -108,6 +108,8 @@ internal sealed class PhysicsStage : IDisposable
 internal static class RepositoryContentFolder
 {
     public static string Path { get; } = Find();
+
+    public static string Fixtures { get; } = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, "..", "tests", "content"));
 
     private static string Find()
     {

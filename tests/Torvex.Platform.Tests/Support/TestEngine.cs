@@ -9,7 +9,7 @@ public sealed class TestEngine : IDisposable
 {
     private readonly string _folder;
 
-    public TestEngine(string? contentRoot = null)
+    public TestEngine(string? contentRoot = null, string? fixtureRoot = null)
     {
         _folder = Directory.CreateTempSubdirectory("torvex-test-").FullName;
         ContentRoot = contentRoot ?? Path.Combine(_folder, "content");
@@ -19,6 +19,7 @@ public sealed class TestEngine : IDisposable
         Engine = new Engine(new EngineOptions
         {
             ContentRoot = ContentRoot,
+            FixtureContentRoot = fixtureRoot,
             DataFolder = Path.Combine(_folder, "data"),
             ComponentAssemblies = [typeof(TestEngine).Assembly],
             Log = Log,

@@ -1,6 +1,5 @@
 using Torvex.Game;
 using Torvex.Platform;
-using Torvex.Platform.Rendering;
 
 namespace Torvex.Desktop;
 
@@ -11,13 +10,11 @@ public static class GameEngineFactory
 
     public static Engine Create(LaunchOptions options)
     {
-        var engine = new Engine(new EngineOptions
+        return GameEngine.Create(new EngineOptions
         {
             ContentRoot = options.ContentFolder ?? DefaultContentFolder,
             DataFolder = options.DataFolder,
-            ComponentAssemblies = [GameAssembly.Assembly, typeof(GameEngineFactory).Assembly],
+            ComponentAssemblies = [typeof(GameEngineFactory).Assembly],
         });
-        PresentationSystems.AttachTo(engine);
-        return engine;
     }
 }

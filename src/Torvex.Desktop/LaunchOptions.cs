@@ -42,6 +42,9 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Whether <c>--window</c> gave the size (else the size kept from the last run is used).</summary>
+    public bool WindowSizeGiven { get; init; }
+
     public bool Fullscreen { get; init; }
 
     public string? ScreenshotPath { get; init; }
@@ -101,7 +104,7 @@ public sealed record LaunchOptions
                     break;
                 case "--window":
                     (int w, int h) = ParseSize(Next(), ref problem);
-                    options = options with { Width = w, Height = h };
+                    options = options with { Width = w, Height = h, WindowSizeGiven = true };
                     break;
                 case "--fullscreen":
                     options = options with { Fullscreen = true };

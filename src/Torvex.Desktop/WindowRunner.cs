@@ -80,10 +80,13 @@ public static class WindowRunner
         }
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
+        var window = new WindowSettings(engine.Settings);
+        window.Opened(options);
         int appliedFrameRate = int.MinValue;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !stop.Requested)
+        while (!Raylib.WindowShouldClose() && !stop.Requested && !engine.QuitRequested)
         {
+            window.Follow();
             // Frame statistics measure what a frame costs, so they run uncapped.
             int frameRate = stats is null ? Math.Max(0, engine.TargetFrameRate) : 0;
             if (frameRate != appliedFrameRate)
@@ -115,6 +118,8 @@ public static class WindowRunner
             }
         }
         HeadlessRunner.LogStop(engine, stop);
+        window.KeepSize();
+        engine.Settings.Save();
         if (stats is not null)
         {
             Console.WriteLine(stats.Report());

@@ -1,3 +1,4 @@
+using Torvex.Game.settings;
 using Torvex.Platform;
 using Torvex.Platform.Rendering;
 
@@ -19,6 +20,7 @@ public static class GameEngine
             MaxStepsPerFrame = options.MaxStepsPerFrame,
         });
         PresentationSystems.AttachTo(engine);
+        StartSettings.Apply(engine);
         return engine;
     }
 }

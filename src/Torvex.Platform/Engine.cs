@@ -68,6 +68,12 @@ public sealed class Engine : IDisposable
     /// <summary>Frames per second the window aims for; 0 or less lets it run free.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
+    /// <summary>Whether the player asked to quit; the window closes after this frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the game to close (the window or headless run that drives the engine ends).</summary>
+    public void Quit() => QuitRequested = true;
+
     public Scheduler Scheduler { get; }
 
     public Routines Routines { get; }

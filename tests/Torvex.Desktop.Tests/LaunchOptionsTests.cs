@@ -14,7 +14,7 @@ public sealed class LaunchOptionsTests
         Assert.Null(error);
         Assert.Equal(new LaunchOptions
         {
-            Scene = "Soccer", Headless = true, Seconds = 2.5, Width = 1920, Height = 1080, Fullscreen = true,
+            Scene = "Soccer", Headless = true, Seconds = 2.5, Width = 1920, Height = 1080, WindowSizeGiven = true, Fullscreen = true,
             ScreenshotPath = "/tmp/a.png", Frames = 30, ContentFolder = "c", DataFolder = "d", Bots = 3, Seed = -9,
         }, options);
     }

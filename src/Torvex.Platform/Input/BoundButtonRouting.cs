@@ -143,7 +143,7 @@ internal sealed class BoundButtonRouting
         for (int b = 0; b < _bindings.Pad.Count; b++)
         {
             var binding = _bindings.Pad[b];
-            string target = binding.TargetFor(seat);
+            string target = _bindings.PadTargetFor(binding, seat);
             if (target.Length > 0)
             {
                 targets.Add(target);
@@ -207,7 +207,7 @@ internal sealed class BoundButtonRouting
     {
         rank = 0;
         var obj = FindTarget(target);
-        if (obj is null || !obj.IsActiveInScene)
+        if (obj is null || !obj.IsActiveInScene || !_input.IsWithinFocus(obj))
         {
             return null;
         }

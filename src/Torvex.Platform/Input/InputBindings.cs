@@ -5,16 +5,26 @@ namespace Torvex.Platform.Input;
 /// <summary>Keys that press an on-screen button, named by its path from a root object or by its bare name.</summary>
 public sealed record ButtonBinding(IReadOnlyList<string> Keys, string Target);
 
-/// <summary>A pad button, or one direction of a pad stick, that presses a seat's button; "{seat}" in the target is the pad's seat.</summary>
-public sealed record PadBinding(string? Button, string? Axis, float Direction, string Target)
+/// <summary>
+/// A pad button, or one direction of a pad stick, that presses a button; "{seat}" in the target is the pad's
+/// seat. With <paramref name="Seat"/> set it works only for the pad of that seat (a player's own choice).
+/// </summary>
+public sealed record PadBinding(string? Button, string? Axis, float Direction, string Target, string? Seat = null)
 {
     public const string SeatMark = "{seat}";
 
     /// <summary>The pad input it reads: the button's name, or the stick direction ("LeftX-").</summary>
     public string Input => Button ?? PadState.StickInput(Axis!, Direction);
 
-    /// <summary>The button it presses for the pad of <paramref name="seat"/>; "" for a pad without a seat.</summary>
-    public string TargetFor(string seat) => seat.Length == 0 ? "" : Target.Replace(SeatMark, seat, StringComparison.Ordinal);
+    /// <summary>The button it presses for the pad of <paramref name="seat"/>; "" for a pad without a seat or another seat's choice.</summary>
+    public string TargetFor(string seat)
+    {
+        if (seat.Length == 0 || (Seat is not null && Seat != seat))
+        {
+            return "";
+        }
+        return Target.Replace(SeatMark, seat, StringComparison.Ordinal);
+    }
 }
 
 /// <summary>A named axis from −1 to 1: keys for each end, and optionally a pad axis.</summary>
@@ -41,6 +51,45 @@ public sealed class InputBindings
     public List<AxisBinding> Axes { get; } = [];
 
     public List<NamedButtonBinding> NamedButtons { get; } = [];
+
+    /// <summary>Seat and button pairs whose pad buttons a player chose: the shared pad buttons no longer press them for that seat.</summary>
+    public HashSet<(string Seat, string Target)> PadChoices { get; } = [];
+
+    /// <summary>What <paramref name="binding"/> presses for the pad of <paramref name="seat"/>; "" when nothing.</summary>
+    public string PadTargetFor(PadBinding binding, string seat)
+    {
+        string target = binding.TargetFor(seat);
+        bool replaced = binding.Seat is null && binding.Button is not null && target.Length > 0 && PadChoices.Contains((seat, target));
+        return replaced ? "" : target;
+    }
+
+    /// <summary>The keys that press <paramref name="target"/>, in binding order.</summary>
+    public List<string> KeysFor(string target)
+    {
+        var keys = new List<string>();
+        foreach (var binding in Buttons)
+        {
+            if (binding.Target == target)
+            {
+                keys.AddRange(binding.Keys.Where(k => !keys.Contains(k)));
+            }
+        }
+        return keys;
+    }
+
+    /// <summary>The pad inputs (buttons, stick directions) that press <paramref name="target"/> for the pad of <paramref name="seat"/>.</summary>
+    public List<string> PadInputsFor(string seat, string target)
+    {
+        var inputs = new List<string>();
+        foreach (var binding in Pad)
+        {
+            if (PadTargetFor(binding, seat) == target && !inputs.Contains(binding.Input))
+            {
+                inputs.Add(binding.Input);
+            }
+        }
+        return inputs;
+    }
 
     /// <summary>Reads bindings; problems are added to <paramref name="problems"/> and the rest is kept.</summary>
     public static InputBindings Parse(string json, string file, List<string> problems)
@@ -117,7 +166,7 @@ public sealed class InputBindings
                 {
                     return $"{where}: expected {{\"button\": \"RightFaceDown\", \"press\": \"{{seat}}Path\"}}";
                 }
-                bindings.Pad.Add(new PadBinding(button, null, 0f, target));
+                bindings.Pad.Add(new PadBinding(button, null, 0f, target, String(item, "seat")));
                 return null;
             });
         }

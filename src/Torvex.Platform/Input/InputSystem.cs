@@ -1,4 +1,6 @@
 
+using Torvex.Platform.Scenes;
+
 namespace Torvex.Platform.Input;
 
 /// <summary>
@@ -46,7 +48,36 @@ public sealed class InputSystem : EngineSystem
         set => Pointers.ShapePicker = value;
     }
 
-    public InputBindings Bindings => _bindings ?? Use(Files.Read());
+    public InputBindings Bindings => _bindings ?? Use(LoadBindings());
+
+    /// <summary>
+    /// While set (a panel over the screen), bound keys and pads press only buttons within this object; pointers
+    /// are kept off what is behind by the panel itself.
+    /// </summary>
+    public SceneObject? Focus { get; set; }
+
+    /// <summary>The keys that went down this frame, in order (for a screen that waits for "any key").</summary>
+    public IReadOnlyList<string> KeysPressed => _keys.Pressed;
+
+    /// <summary>The buttons and stick directions of a pad that went down this frame.</summary>
+    public IReadOnlyList<string> PadInputsPressed(int pad) => _pads.Pressed(pad);
+
+    /// <summary>The pad that drives a seat ("GB"), or −1.</summary>
+    public int PadOf(string seat)
+    {
+        int pad = Bindings.PadSeats.IndexOf(seat);
+        return pad < MaxPads ? pad : -1;
+    }
+
+    /// <summary>The keys and pad buttons the player chose, laid over the shipped bindings; saved with <see cref="SaveUserBindings"/>.</summary>
+    public UserBindings UserBindings
+    {
+        get
+        {
+            _ = Bindings;
+            return Files.User;
+        }
+    }
 
     /// <summary>The held pointers of this frame and those lifted in it, by pointer id.</summary>
     public IReadOnlyList<Touch> Touches => Pointers.Touches;
@@ -83,7 +114,32 @@ public sealed class InputSystem : EngineSystem
     public void ReleaseNamedButton(string name) => _named.Release(name);
 
     /// <summary>Reads the bindings again (after a player changed the file).</summary>
-    public void ReloadBindings() => Use(Files.Read());
+    public void ReloadBindings() => Use(LoadBindings());
+
+    /// <summary>Writes the player's choices and puts them to use at once; false (and logged) when they could not be written.</summary>
+    public bool SaveUserBindings()
+    {
+        bool saved = Files.SaveUser();
+        Use(Files.Compose());
+        return saved;
+    }
+
+    /// <summary>Whether a bound key may press <paramref name="obj"/>: anything without a focus, else only what is within it.</summary>
+    internal bool IsWithinFocus(SceneObject obj)
+    {
+        if (Focus is not { Exists: true } focus || !focus.IsActiveInScene)
+        {
+            return true;
+        }
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.Object == focus)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     protected internal override void ProcessInput()
     {
@@ -104,6 +160,7 @@ public sealed class InputSystem : EngineSystem
         Pointers.ForgetScene();
         Buttons.ForgetScene();
         _named.ForgetScene();
+        Focus = null;
     }
 
     private PointerRouting Pointers => _pointers ??= new PointerRouting(Engine);
@@ -111,6 +168,12 @@ public sealed class InputSystem : EngineSystem
     private BoundButtonRouting Buttons => _buttons ??= new BoundButtonRouting(this);
 
     private BindingsFiles Files => _files ??= new BindingsFiles(Engine.Content.Root, Engine.DataFolder, Engine.Log);
+
+    private InputBindings LoadBindings()
+    {
+        Files.LoadUser();
+        return Files.Compose();
+    }
 
     private InputBindings Use(InputBindings bindings)
     {

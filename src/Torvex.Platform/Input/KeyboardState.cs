@@ -14,11 +14,15 @@ internal sealed class KeyboardState
     private readonly Dictionary<string, bool> _heldBefore = new(StringComparer.Ordinal);
     private readonly List<string> _releaseNextFrame = [];
     private readonly List<string> _changed = [];
+    private readonly List<string> _wentDownInOrder = [];
     private readonly List<KeyEvent> _events = [];
     private bool _letGoOfAll;
 
     /// <summary>The keys that went down or up this frame, each once.</summary>
     public IReadOnlyList<string> Changed => _changed;
+
+    /// <summary>The keys that went down this frame, in the order they did.</summary>
+    public IReadOnlyList<string> Pressed => _wentDownInOrder;
 
     public bool IsHeld(string key) => _held.Contains(key);
 
@@ -30,6 +34,7 @@ internal sealed class KeyboardState
         _pressed.Clear();
         _released.Clear();
         _changed.Clear();
+        _wentDownInOrder.Clear();
         _heldBefore.Clear();
         _wentDown.Clear();
         _events.Clear();
@@ -76,6 +81,10 @@ internal sealed class KeyboardState
             {
                 (now ? _pressed : _released).Add(key);
                 _changed.Add(key);
+                if (now)
+                {
+                    _wentDownInOrder.Add(key);
+                }
             }
         }
     }

@@ -58,6 +58,9 @@ internal sealed class PadState
     /// <summary>The inputs of a pad that went down or up this frame.</summary>
     public IReadOnlyList<string> Changed(int pad) => _pads[pad].Changed;
 
+    /// <summary>The inputs of a pad that went down this frame.</summary>
+    public IReadOnlyList<string> Pressed(int pad) => _pads[pad].Pressed;
+
     public bool IsHeld(int pad, string input) => _pads[pad].Held.Contains(input);
 
     public bool WasHeld(int pad, string input) => _pads[pad].WasHeld.Contains(input);
@@ -71,6 +74,7 @@ internal sealed class PadState
         {
             var pad = _pads[p];
             pad.Changed.Clear();
+            pad.Pressed.Clear();
             pad.WasHeld.Clear();
             pad.WasHeld.UnionWith(pad.Held);
             pad.Connected = source.IsPadConnected(p);
@@ -109,6 +113,10 @@ internal sealed class PadState
         if (down ? pad.Held.Add(input) : pad.Held.Remove(input))
         {
             pad.Changed.Add(input);
+            if (down)
+            {
+                pad.Pressed.Add(input);
+            }
         }
     }
 
@@ -117,6 +125,7 @@ internal sealed class PadState
         public readonly HashSet<string> Held = new(StringComparer.Ordinal);
         public readonly HashSet<string> WasHeld = new(StringComparer.Ordinal);
         public readonly List<string> Changed = [];
+        public readonly List<string> Pressed = [];
         public float[] Axes = [];
         public bool Connected;
     }

@@ -17,7 +17,7 @@ public sealed class SoccerBrain : IBotBrain
     private const float LinedUp = 1.4f;
     private const float Carrot = 3.5f;
     private const float RoleMargin = 3f;
-    private const float DangerZone = 10f;
+    private const float DangerZone = 16f;
 
     public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
     {

@@ -1,6 +1,7 @@
 using Torvex.Game;
 using Torvex.Platform;
 using Torvex.Platform.Diagnostics;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Harness;
 
@@ -13,8 +14,8 @@ public sealed class QuietEngine : IDisposable
     {
         Engine = GameEngine.Create(new EngineOptions
         {
-            ContentRoot = ContentFolder.Find(),
-            FixtureContentRoot = Path.GetFullPath(Path.Combine(ContentFolder.Find(), "..", "tests", "content")),
+            ContentRoot = RepositoryFolders.Content,
+            FixtureContentRoot = RepositoryFolders.Fixtures,
             DataFolder = _dataFolder,
             Log = new GameLog(),
         });
@@ -26,22 +27,5 @@ public sealed class QuietEngine : IDisposable
     {
         Engine.Dispose();
         Directory.Delete(_dataFolder, recursive: true);
-    }
-}
-
-/// <summary>Finds content/ by walking up from the bench's folder to the repository root.</summary>
-public static class ContentFolder
-{
-    public static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "buildlist.json")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("content/buildlist.json was not found above " + AppContext.BaseDirectory);
     }
 }

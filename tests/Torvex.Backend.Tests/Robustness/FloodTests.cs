@@ -11,7 +11,7 @@ public sealed class FloodTests : IAsyncLifetime
     private const int SignIns = 2000;
     private const int TagPosts = 1000;
 
-    private readonly LocalBackend _backend = new(new BackendOptions
+    private readonly LocalBackend _backend = LocalBackend.With(new BackendOptions
     {
         Urls = "http://127.0.0.1:0",
         ConsoleLogging = false,

@@ -15,7 +15,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         _engine = new Engine(new EngineOptions
         {
-            ContentRoot = RepositoryContent.Folder,
+            ContentRoot = RepositoryFolders.Content,
             DataFolder = _data,
             ComponentAssemblies = [GameAssembly.Assembly],
             Log = new GameLog(),
@@ -23,9 +23,9 @@ public sealed class ContentCheckTests : IDisposable
         PresentationSystems.AttachTo(_engine);
     }
 
-    public static TheoryData<string> Scenes => new(RepositoryContent.SceneNames());
+    public static TheoryData<string> Scenes => new(SceneNames());
 
-    public static TheoryData<string> Templates => new(RepositoryContent.TemplateNames().DefaultIfEmpty("(none)"));
+    public static TheoryData<string> Templates => new(JsonNames("templates", SearchOption.AllDirectories).DefaultIfEmpty("(none)"));
 
     public void Dispose()
     {
@@ -40,7 +40,7 @@ public sealed class ContentCheckTests : IDisposable
 
         Assert.Null(problem);
         Assert.NotEmpty(list.Scenes);
-        Assert.All(list.Scenes, name => Assert.Contains(name, RepositoryContent.SceneNames()));
+        Assert.All(list.Scenes, name => Assert.Contains(name, SceneNames()));
     }
 
     [Theory]
@@ -55,5 +55,15 @@ public sealed class ContentCheckTests : IDisposable
         {
             _engine.Content.CheckTemplate(_engine, template);
         }
+    }
+
+    private static IEnumerable<string> SceneNames() => JsonNames("scenes", SearchOption.TopDirectoryOnly);
+
+    private static IEnumerable<string> JsonNames(string folder, SearchOption depth)
+    {
+        string path = Path.Combine(RepositoryFolders.Content, folder);
+        return Directory.Exists(path)
+            ? Directory.GetFiles(path, "*.json", depth).Select(f => Path.GetFileNameWithoutExtension(f)).Order()
+            : [];
     }
 }

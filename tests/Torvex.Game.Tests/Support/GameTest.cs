@@ -23,8 +23,8 @@ public sealed class GameTest : IDisposable
         log.Written += entry => { lock (Lines) { Lines.Add(entry); } };
         Engine = GameEngine.Create(new EngineOptions
         {
-            ContentRoot = RepositoryContent.Folder,
-            FixtureContentRoot = RepositoryContent.Fixtures,
+            ContentRoot = RepositoryFolders.Content,
+            FixtureContentRoot = RepositoryFolders.Fixtures,
             DataFolder = _data,
             ComponentAssemblies = [typeof(GameTest).Assembly],
             Log = log,

@@ -4,7 +4,6 @@ using System.Net.Sockets;
 using System.Text;
 using Torvex.Game.services;
 using Torvex.Platform.Services;
-using Torvex.Platform.Tests.Services.Support;
 
 namespace Torvex.Game.Tests;
 

@@ -19,7 +19,7 @@ public sealed class CarTemplateTests : IDisposable
     public static TheoryData<string> CarTemplates()
     {
         var names = new TheoryData<string>();
-        string[] folders = [RepositoryContent.Folder, RepositoryContent.Fixtures];
+        string[] folders = [RepositoryFolders.Content, RepositoryFolders.Fixtures];
         foreach (string file in folders.SelectMany(f => Directory.GetFiles(Path.Combine(f, "templates"), "*.json", SearchOption.AllDirectories)).Order())
         {
             if (File.ReadAllText(file).Contains($"\"{nameof(CarController)}\"", StringComparison.Ordinal))

@@ -1,4 +1,3 @@
-using Torvex.Backend.Tests.Support;
 using Torvex.Game.services;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Storage;

@@ -1,8 +1,6 @@
-using Torvex.Backend.Tests.Support;
 using Torvex.Game.services;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
-using Torvex.Platform.Tests.Services.Support;
 
 namespace Torvex.Game.Tests.services;
 

@@ -1,4 +1,3 @@
-using Torvex.Backend.Tests.Support;
 using Torvex.Game.cameras;
 using Torvex.Game.services;
 

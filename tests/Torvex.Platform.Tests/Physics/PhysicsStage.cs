@@ -28,7 +28,7 @@ internal sealed class PhysicsStage : IDisposable
     /// <summary>An empty scene; the repository's templates (the test car) can still be placed in it.</summary>
     public static PhysicsStage Empty()
     {
-        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path, RepositoryContentFolder.Fixtures));
+        var stage = new PhysicsStage(new TestEngine(RepositoryFolders.Content, RepositoryFolders.Fixtures));
         stage.Engine.NewScene("Physics");
         return stage;
     }
@@ -36,7 +36,7 @@ internal sealed class PhysicsStage : IDisposable
     /// <summary>The test arena: flat ground at height 0, walls at ±60 m, a 15° ramp rising toward +Z at x = 30.</summary>
     public static PhysicsStage Arena()
     {
-        var stage = new PhysicsStage(new TestEngine(RepositoryContentFolder.Path, RepositoryContentFolder.Fixtures));
+        var stage = new PhysicsStage(new TestEngine(RepositoryFolders.Content, RepositoryFolders.Fixtures));
         Assert.True(stage.Engine.LoadSceneNow("PhysicsTest"), string.Join("\n", stage.Test.Errors));
         return stage;
     }
@@ -102,25 +102,4 @@ internal sealed class PhysicsStage : IDisposable
     }
 
     public void Dispose() => Test.Dispose();
-}
-
-/// <summary>The repository's content/ folder, found by walking up from the test's folder.</summary>
-internal static class RepositoryContentFolder
-{
-    public static string Path { get; } = Find();
-
-    public static string Fixtures { get; } = System.IO.Path.GetFullPath(System.IO.Path.Combine(Path, "..", "tests", "content"));
-
-    private static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = System.IO.Path.Combine(dir.FullName, "content");
-            if (File.Exists(System.IO.Path.Combine(candidate, "buildlist.json")))
-            {
-                return candidate;
-            }
-        }
-        throw new DirectoryNotFoundException("content/buildlist.json was not found above " + AppContext.BaseDirectory);
-    }
 }

@@ -93,7 +93,7 @@ public sealed class MaterialTests : IDisposable
     [Fact]
     public void TheGameMaterialsAllLoadFromTheRepositoryContent()
     {
-        string repository = FindRepositoryContent();
+        string repository = RepositoryFolders.Content;
         var library = MaterialLibrary.Load(Path.Combine(repository, RenderingSystem.MaterialsFile), _test.Log);
 
         Assert.All(new[] { "bleu", "rouge", "gris", "vert", "violet", "carbone", "bleuFlag", "rougeFlag" },
@@ -106,18 +106,5 @@ public sealed class MaterialTests : IDisposable
         _test.WriteContent("buildlist.json", """{ "scenes": ["Garage"] }""");
         _test.WriteContent("scenes/Garage.json", $$"""{ "objects": [ {{objectJson}} ] }""");
         return _test.Engine.LoadSceneNow("Garage");
-    }
-
-    private static string FindRepositoryContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string candidate = Path.Combine(dir.FullName, "content", RenderingSystem.MaterialsFile);
-            if (File.Exists(candidate))
-            {
-                return Path.GetDirectoryName(candidate)!;
-            }
-        }
-        throw new DirectoryNotFoundException("content/materials.json was not found above " + AppContext.BaseDirectory);
     }
 }

@@ -1,4 +1,3 @@
-using Torvex.Backend.Tests.Support;
 using Torvex.Platform.Services;
 using Torvex.Platform.Tests.Services.Support;
 

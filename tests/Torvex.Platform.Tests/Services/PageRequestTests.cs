@@ -1,5 +1,4 @@
 using System.Collections;
-using Torvex.Backend.Tests.Support;
 using Torvex.Platform.Scenes;
 using Torvex.Platform.Services;
 using Torvex.Platform.Tests.Services.Support;

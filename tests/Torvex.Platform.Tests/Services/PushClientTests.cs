@@ -1,4 +1,3 @@
-using Torvex.Backend.Tests.Support;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
 using Torvex.Platform.Timing;
@@ -159,7 +158,7 @@ public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalB
         game.RunUntil(() => failed);
         game.RunUntil(() => game.Lines.Any(l => l.Message.Contains("waits for a sign-in, which failed")));
 
-        var late = new LocalBackend(new Torvex.Backend.BackendOptions { Urls = address.AbsoluteUri.TrimEnd('/'), ConsoleLogging = false });
+        var late = LocalBackend.With(new Torvex.Backend.BackendOptions { Urls = address.AbsoluteUri.TrimEnd('/'), ConsoleLogging = false });
         await late.InitializeAsync();
         try
         {

@@ -1,9 +1,9 @@
 using Torvex.Platform.Services;
 
-namespace Torvex.Platform.Tests.Services.Support;
+namespace Torvex.Testing;
 
 /// <summary>Keeps the addresses the game asked to open, instead of starting a browser.</summary>
-internal sealed class CapturedBrowser : IBrowserLauncher
+public sealed class CapturedBrowser : IBrowserLauncher
 {
     public List<Uri> Opened { get; } = [];
 
@@ -22,7 +22,7 @@ internal sealed class CapturedBrowser : IBrowserLauncher
 }
 
 /// <summary>Keeps the notifications shown, and lets a test open one as the player would.</summary>
-internal sealed class CapturedNotifications : INotificationPresenter
+public sealed class CapturedNotifications : INotificationPresenter
 {
     private readonly List<(DesktopNotification Shown, Action<string?> Open)> _shown = [];
 

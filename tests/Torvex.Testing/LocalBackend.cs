@@ -2,7 +2,7 @@ using System.Net.Http.Json;
 using System.Text.Json;
 using Torvex.Backend;
 
-namespace Torvex.Backend.Tests.Support;
+namespace Torvex.Testing;
 
 /// <summary>
 /// A real back-end on Kestrel, bound to 127.0.0.1 on a free port, with a fresh database and an
@@ -20,11 +20,13 @@ public sealed class LocalBackend : IAsyncLifetime
     {
     }
 
-    /// <summary>A back-end with other options, for the few tests that need them.</summary>
-    internal LocalBackend(BackendOptions options)
+    private LocalBackend(BackendOptions options)
     {
         _options = options;
     }
+
+    /// <summary>A back-end with other options, for the few tests that need them.</summary>
+    public static LocalBackend With(BackendOptions options) => new(options);
 
     public BackendServer Server => _server ?? throw new InvalidOperationException("The back-end has not started.");
 

@@ -2,13 +2,13 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Torvex.Platform.Tests.Services.Support;
+namespace Torvex.Testing;
 
 /// <summary>
 /// A listener on 127.0.0.1 that answers every request with fixed bytes, or never answers at all,
 /// to show how the clients treat servers that misbehave.
 /// </summary>
-internal sealed class CannedHttpServer : IDisposable
+public sealed class CannedHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();

@@ -1,0 +1,23 @@
+namespace Torvex.Testing;
+
+/// <summary>The repository's content/ folder, found by walking up from the running program's folder, and the tests' own fixtures.</summary>
+public static class RepositoryFolders
+{
+    public static string Content { get; } = FindContent();
+
+    /// <summary>tests/content/: scenes and templates only tests open.</summary>
+    public static string Fixtures { get; } = Path.GetFullPath(Path.Combine(Content, "..", "tests", "content"));
+
+    private static string FindContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            string candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "buildlist.json")))
+            {
+                return candidate;
+            }
+        }
+        throw new DirectoryNotFoundException("content/buildlist.json was not found above " + AppContext.BaseDirectory);
+    }
+}

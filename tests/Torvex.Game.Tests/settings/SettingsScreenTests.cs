@@ -104,7 +104,7 @@ public sealed class SettingsScreenTests : IDisposable
                 store.SetInt(ProgressKeys.Shadows, value);
                 store.Save();
             }
-            using var engine = GameEngine.Create(new EngineOptions { ContentRoot = RepositoryContent.Folder, DataFolder = data, Log = new GameLog() });
+            using var engine = GameEngine.Create(new EngineOptions { ContentRoot = RepositoryFolders.Content, DataFolder = data, Log = new GameLog() });
             Assert.True(engine.LoadSceneNow("Soccer"));
 
             Assert.Equal(quality, engine.QualityLevel);

@@ -1,5 +1,6 @@
 using Torvex.Platform.Input;
 using Torvex.Platform.Scenes;
+using Torvex.Game.services;
 using Torvex.Platform.Services;
 
 namespace Torvex.Game.garage;
@@ -7,16 +8,14 @@ namespace Torvex.Game.garage;
 /// <summary>A marker on the new-content button until the player has tapped it once.</summary>
 public sealed class NewContent : Component, ICreatedHandler, ITapHandler
 {
-    /// <summary>The stored key that records that the current new content was seen; every marker shares it.</summary>
-    public static string contentVersion = ServiceSettings.Defaults.NewContentKey;
-
     public SceneObject? newIcon;
 
     public void OnCreated()
     {
         // The key is a setting of the online services, so a new batch of content gets a new key without a new build.
-        contentVersion = Engine.GetSystem<OnlineServices>().Settings.NewContentKey;
-        switch (Engine.Settings.GetInt(contentVersion))
+        var memory = Engine.GetSystem<RunMemory>();
+        memory.contentVersion = Engine.GetSystem<OnlineServices>().Settings.NewContentKey;
+        switch (Engine.Settings.GetInt(memory.contentVersion))
         {
             case 0:
                 newIcon?.SetActive(true);
@@ -29,7 +28,7 @@ public sealed class NewContent : Component, ICreatedHandler, ITapHandler
 
     public void OnTapped()
     {
-        Engine.Settings.SetInt(contentVersion, 1);
+        Engine.Settings.SetInt(Engine.GetSystem<RunMemory>().contentVersion, 1);
         Engine.Settings.Save();
     }
 }

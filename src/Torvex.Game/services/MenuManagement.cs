@@ -17,20 +17,17 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
 
     private static readonly string[] TitleDataKeys = [CurrentVersion_AndroidKey, CurrentVersion_IOSKey, IsChristmasKey];
 
-    // Kept for the whole run, across visits to the menu.
-    public static string currentVersion_Android = "";
-    public static string currentVersion_IOS = "";
-    public static bool isChristmas;
-    public static int passages;
-
     public Transform? targetMenu;
     public SceneObject? christmasObjects;
     public SceneObject? updateButton;
 
+    // Kept for the whole run, across visits to the menu.
+    private RunMemory Memory => Engine.GetSystem<RunMemory>();
+
     /// <summary>The first stage, before any component of the scene starts, so the camera glides to the menu from its first frame.</summary>
     public void OnCreated()
     {
-        if ((passages & 1) == 0 && MainCamera.MovementOf(this) is { } camera)
+        if ((Memory.passages & 1) == 0 && MainCamera.MovementOf(this) is { } camera)
         {
             camera.targetInterne = targetMenu;
         }
@@ -42,15 +39,15 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
         Engine.TargetFrameRate = FrameRate;
         // A failed request leaves the menu as the scene has it.
         Engine.GetSystem<OnlineServices>().Backend.GetTitleData(TitleDataKeys, OnTitleData, static _ => { });
-        passages++;
+        Memory.passages++;
     }
 
     /// <summary>Shows the decorations and the update button as the title settings say.</summary>
     public void Set()
     {
-        christmasObjects?.SetActive(isChristmas);
+        christmasObjects?.SetActive(Memory.isChristmas);
         // The running version is the one the game's executable carries; the Android one is the published reference everywhere.
-        updateButton?.SetActive(currentVersion_Android != Engine.GetSystem<OnlineServices>().Device.GameVersion);
+        updateButton?.SetActive(Memory.currentVersion_Android != Engine.GetSystem<OnlineServices>().Device.GameVersion);
     }
 
     private void OnTitleData(TitleDataResult result)
@@ -59,15 +56,15 @@ public sealed class MenuManagement : Component, ICreatedHandler, IStartHandler
         var data = result.Data;
         if (data.TryGetValue(IsChristmasKey, out string? christmas))
         {
-            isChristmas = christmas == "true";
+            Memory.isChristmas = christmas == "true";
         }
         if (data.TryGetValue(CurrentVersion_AndroidKey, out string? android))
         {
-            currentVersion_Android = android;
+            Memory.currentVersion_Android = android;
         }
         if (data.TryGetValue(CurrentVersion_IOSKey, out string? ios))
         {
-            currentVersion_IOS = ios;
+            Memory.currentVersion_IOS = ios;
         }
         // The values outlive the visit; a menu already left has nothing to show them on.
         if (Exists)

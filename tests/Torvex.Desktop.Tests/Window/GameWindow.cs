@@ -88,6 +88,15 @@ public sealed class GameWindow : IDisposable
         RunXdotool([.. args.Select(a => a == "%w" ? window : a)]);
     }
 
+    /// <summary>The game's window's size in pixels, as the X server has it.</summary>
+    public (int Width, int Height) WindowSize()
+    {
+        string window = RunXdotool("search", "--sync", "--onlyvisible", "--name", "^Torvex$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
+        var values = RunXdotool("getwindowgeometry", "--shell", window).Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(line => line.Split('=')).Where(pair => pair.Length == 2).ToDictionary(pair => pair[0], pair => pair[1]);
+        return (int.Parse(values["WIDTH"], System.Globalization.CultureInfo.InvariantCulture), int.Parse(values["HEIGHT"], System.Globalization.CultureInfo.InvariantCulture));
+    }
+
     /// <summary>What xprop reads of one property of the game's window.</summary>
     public string WindowProperty(string name)
     {

@@ -12,11 +12,10 @@ internal sealed record OnlineGame(OnlineServices Services, CapturedBrowser Brows
 {
     /// <summary>
     /// Points <paramref name="game"/> at <paramref name="backend"/> (every back-end path with it) under its own title, so tests
-    /// never meet each other's title data, and forgets what earlier runs left in the values that live for a whole run.
+    /// never meet each other's title data.
     /// </summary>
     public static OnlineGame Start(GameTest game, Uri backend, Func<ServiceSettings, ServiceSettings>? adjust = null)
     {
-        ForgetTheRun();
         var services = game.Engine.GetSystem<OnlineServices>();
         var settings = ServiceSettings.Defaults with
         {
@@ -33,17 +32,6 @@ internal sealed record OnlineGame(OnlineServices Services, CapturedBrowser Brows
 
     /// <summary>Nothing listens there: the game plays offline.</summary>
     public static OnlineGame Offline(GameTest game) => Start(game, ClosedAddress());
-
-    /// <summary>Values kept for a whole run of the game, as a fresh start has them.</summary>
-    public static void ForgetTheRun()
-    {
-        MenuManagement.currentVersion_Android = "";
-        MenuManagement.currentVersion_IOS = "";
-        MenuManagement.isChristmas = false;
-        MenuManagement.passages = 0;
-        Notifications.firstTime = true;
-        Notifications.extraMessage = null;
-    }
 
     /// <summary>A port taken and given back.</summary>
     public static Uri ClosedAddress()

@@ -129,13 +129,13 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
         });
         game.RunUntil(() => online.Desktop.Shown.Count == 1);
         online.Desktop.Open(0, button);
-        game.RunUntil(() => Notifications.extraMessage is not null);
+        game.RunUntil(() => game.Engine.GetSystem<RunMemory>().extraMessage is not null);
 
         Assert.Equal(
             ["[HandleNotificationOpened] Play the new arena?",
              "[HandleNotificationOpened] message Play the new arena?, additionalData: {\"arena\":\"ice\"}"],
             game.Infos.Where(l => l.StartsWith("[HandleNotificationOpened]")));
-        Assert.Equal(extraMessage, Notifications.extraMessage);
+        Assert.Equal(extraMessage, game.Engine.GetSystem<RunMemory>().extraMessage);
     }
 
     [Fact]
@@ -153,7 +153,7 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
         Assert.Equal(online.Services.Device.GameVersion, push.Tags[Notifications.VersionTag]);
         Assert.Single(game.Infos, l => l.Contains("set up for the application"));
         Assert.DoesNotContain(game.Errors, l => l.Contains("already set up"));
-        Assert.False(Notifications.firstTime);
+        Assert.False(game.Engine.GetSystem<RunMemory>().firstTime);
     }
 
     // The sign-in's report of an unreachable back-end: the console's one warning, or the log file's when the push channel warned first.

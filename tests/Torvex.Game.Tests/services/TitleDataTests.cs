@@ -30,14 +30,14 @@ public sealed class TitleDataTests(LocalBackend backend) : IClassFixture<LocalBa
             [MenuManagement.CurrentVersion_AndroidKey] = android,
             [MenuManagement.CurrentVersion_IOSKey] = "9.9.9",
         });
-        MenuManagement.currentVersion_IOS = Unanswered;
+        _game.Engine.GetSystem<RunMemory>().currentVersion_IOS = Unanswered;
 
         _game.StartUpToMenu();
-        _game.RunUntil(() => MenuManagement.currentVersion_IOS != Unanswered);
+        _game.RunUntil(() => _game.Engine.GetSystem<RunMemory>().currentVersion_IOS != Unanswered);
 
         Assert.Equal(decorations, _game.Find("ChristmasObjects").ActiveSelf);
         Assert.Equal(update, _game.Find("UpdateButton").ActiveSelf);
-        Assert.Equal(android, MenuManagement.currentVersion_Android);
+        Assert.Equal(android, _game.Engine.GetSystem<RunMemory>().currentVersion_Android);
     }
 
     [Fact]
@@ -49,11 +49,11 @@ public sealed class TitleDataTests(LocalBackend backend) : IClassFixture<LocalBa
             [MenuManagement.CurrentVersion_AndroidKey] = online.Services.Device.GameVersion,
             [MenuManagement.CurrentVersion_IOSKey] = "9.9.9",
         });
-        MenuManagement.isChristmas = true;
-        MenuManagement.currentVersion_IOS = Unanswered;
+        _game.Engine.GetSystem<RunMemory>().isChristmas = true;
+        _game.Engine.GetSystem<RunMemory>().currentVersion_IOS = Unanswered;
 
         _game.StartUpToMenu();
-        _game.RunUntil(() => MenuManagement.currentVersion_IOS != Unanswered);
+        _game.RunUntil(() => _game.Engine.GetSystem<RunMemory>().currentVersion_IOS != Unanswered);
 
         Assert.True(_game.Find("ChristmasObjects").ActiveSelf);
         Assert.False(_game.Find("UpdateButton").ActiveSelf);
@@ -77,6 +77,6 @@ public sealed class TitleDataTests(LocalBackend backend) : IClassFixture<LocalBa
         }
 
         Assert.Equal(["MenuView", "MenuViewAlt", "MenuView", "MenuViewAlt"], visits);
-        Assert.Equal(4, MenuManagement.passages);
+        Assert.Equal(4, _game.Engine.GetSystem<RunMemory>().passages);
     }
 }

@@ -119,7 +119,7 @@ public sealed class BotsSuite : IBenchmarkSuite
             string burning = "";
             double since = 0;
             double t = 0;
-            while (t < ShortMatchSeconds && GameManagement.instance is { allowed: true })
+            while (t < ShortMatchSeconds && GameManagement.In(engine) is { allowed: true })
             {
                 engine.RunFrame(Frame);
                 t += Frame;
@@ -135,7 +135,7 @@ public sealed class BotsSuite : IBenchmarkSuite
                     since = t;
                 }
             }
-            if (GameManagement.instance is { allowed: false })
+            if (GameManagement.In(engine) is { allowed: false })
             {
                 burnt++;
                 // The last cat did not reach anyone: its time counts as a stint too.
@@ -164,7 +164,7 @@ public sealed class BotsSuite : IBenchmarkSuite
                 return;
             }
             double t = RunUntilOver(engine, ShortMatchSeconds);
-            if (GameManagement.instance is { allowed: false })
+            if (GameManagement.In(engine) is { allowed: false })
             {
                 ended++;
                 seconds += t;
@@ -191,7 +191,7 @@ public sealed class BotsSuite : IBenchmarkSuite
     private static double RunUntilOver(Engine engine, double seconds)
     {
         double t = 0;
-        while (t < seconds && GameManagement.instance is { allowed: true })
+        while (t < seconds && GameManagement.In(engine) is { allowed: true })
         {
             engine.RunFrame(Frame);
             t += Frame;

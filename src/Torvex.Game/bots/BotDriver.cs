@@ -20,6 +20,9 @@ public sealed class BotDriver
     private const float SamplePeriod = 0.25f;
     private const float PathRoom = 1.4f;
     private const float TargetRoom = 1.5f;
+    private const int EscapesBeforeDetour = 1;
+    private const float DetourSeconds = 2.5f;
+    private const float DetourReach = 7f;
 
     private readonly BotFingers _fingers = new();
     private DriveOrder _order;
@@ -34,6 +37,8 @@ public sealed class BotDriver
     private Gear _gear;
     private float _lastPedal = 1f;
     private int _escapes;
+    private float _detour;
+    private Vector3 _detourTo;
     private float _escapeSteer;
     private float _escapePedal;
 
@@ -88,7 +93,15 @@ public sealed class BotDriver
         if (--_untilThink <= 0)
         {
             _untilThink = Skill.ReactionSteps;
-            _order = brain.Plan(this, view, random);
+            _detour -= Skill.ReactionSteps * dt;
+            if (_escapes >= EscapesBeforeDetour && _detour <= 0f)
+            {
+                // Wedged for good where the brain wants it: drive off somewhere open for a moment, then think again.
+                _detour = DetourSeconds;
+                _detourTo = Flat.Of(Me.Position) + new Vector3(random.Signed(), 0f, random.Signed()) * DetourReach;
+                _escapes = 0;
+            }
+            _order = _detour > 0f ? DriveOrder.GoTo(_detourTo, 4f) : brain.Plan(this, view, random);
             if (view.Map is { } map)
             {
                 // A spot behind a wall or over a drop is no place to drive to: the nearest open floor is.

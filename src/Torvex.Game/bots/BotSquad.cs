@@ -101,7 +101,7 @@ public sealed class BotSquad : Component, ICreatedHandler, IPhysicsStepHandler
 
     public void OnPhysicsStep()
     {
-        if (_drivers.Count == 0 || GameManagement.instance is not { partyStarted: true } match)
+        if (_drivers.Count == 0 || GameManagement.In(Engine) is not { partyStarted: true } match)
         {
             return;
         }

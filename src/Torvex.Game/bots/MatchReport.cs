@@ -10,7 +10,7 @@ public static class MatchReport
     /// <summary>The result line of the loaded match scene; null in a scene that is no match.</summary>
     public static string? Describe(Scene scene)
     {
-        if (GameManagement.instance is not { } match)
+        if (GameManagement.In(scene.Engine) is not { } match)
         {
             return null;
         }

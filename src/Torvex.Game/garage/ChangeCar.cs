@@ -85,7 +85,7 @@ public sealed class ChangeCar : Component
         {
             if (index == modeNumber)
             {
-                SetUsable(GameManagement.instance?.sportPackBought ?? false);
+                SetUsable(GameManagement.In(Engine)?.sportPackBought ?? false);
             }
         }
     }

@@ -21,7 +21,7 @@ public sealed class CarProperties : Component
     /// <summary>In the fire mode, the first car set up is the cat and every later one a mouse; a car with a role keeps it.</summary>
     public void SetProperties()
     {
-        if (GameManagement.instance is not { fireMode: true } match || GetComponent<CarIdentity>() is not { } identity)
+        if (GameManagement.In(Engine) is not { fireMode: true } match || GetComponent<CarIdentity>() is not { } identity)
         {
             return;
         }
@@ -47,7 +47,7 @@ public sealed class CarProperties : Component
         var rendering = Engine.GetSystem<RenderingSystem>();
         var identity = GetComponent<CarIdentity>();
         string seat = identity?.joueur ?? "";
-        var match = GameManagement.instance;
+        var match = GameManagement.In(Engine);
         Material? paint = mats[numeroMaterial];
         if (!carBought)
         {

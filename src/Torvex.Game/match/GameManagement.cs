@@ -1,6 +1,7 @@
 using System.Collections;
 using Torvex.Game.cameras;
 using Torvex.Game.driving;
+using Torvex.Platform;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.match;
@@ -14,7 +15,8 @@ public sealed class GameManagement : Component, ICreatedHandler, IStartHandler, 
     public const string SportPackKey = "sportpackbought";
     public const float ResultCameraSpeed = 2.0f;
 
-    public static GameManagement? instance;
+    /// <summary>The match state of the engine's loaded scene, if it has one.</summary>
+    public static GameManagement? In(Engine engine) => engine.GetSystem<MatchRegistry>().instance;
 
     public int blueTeamPlayerCount;
     public int redTeamPlayerCount;
@@ -33,7 +35,7 @@ public sealed class GameManagement : Component, ICreatedHandler, IStartHandler, 
 
     private readonly List<SceneObject> _found = [];
 
-    public void OnCreated() => instance = this;
+    public void OnCreated() => Engine.GetSystem<MatchRegistry>().instance = this;
 
     public void OnStart()
     {
@@ -46,9 +48,10 @@ public sealed class GameManagement : Component, ICreatedHandler, IStartHandler, 
     // A match state that is gone reads as absent, not as a stale record of the last scene.
     public void OnDestroyed()
     {
-        if (instance == this)
+        var registry = Engine.GetSystem<MatchRegistry>();
+        if (registry.instance == this)
         {
-            instance = null;
+            registry.instance = null;
         }
     }
 

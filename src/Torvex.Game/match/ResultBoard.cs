@@ -23,7 +23,7 @@ public sealed class ResultBoard : Component, IFrameHandler
 
     public void OnFrame()
     {
-        if (_shown || GameManagement.instance is not { allowed: false, Exists: true } match)
+        if (_shown || GameManagement.In(Engine) is not { allowed: false, Exists: true } match)
         {
             return;
         }

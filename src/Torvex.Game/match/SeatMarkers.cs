@@ -14,7 +14,7 @@ public sealed class SeatMarkers : Component, IFrameHandler
 
     public void OnFrame()
     {
-        if (_placed || GameManagement.instance is not { partyStarted: true })
+        if (_placed || GameManagement.In(Engine) is not { partyStarted: true })
         {
             return;
         }

@@ -15,7 +15,7 @@ public sealed class SetValueStaticInt : Component, ITapHandler
 
     public void OnTapped()
     {
-        var match = GameManagement.instance;
+        var match = GameManagement.In(Engine);
         if (match is null)
         {
             return;

@@ -13,7 +13,7 @@ public sealed class ShowAtMatchEnd : Component, IFrameHandler
 
     public void OnFrame()
     {
-        if (!_seen && GameManagement.instance is { allowed: false, Exists: true })
+        if (!_seen && GameManagement.In(Engine) is { allowed: false, Exists: true })
         {
             _seen = true;
             StartRoutine(Show());

@@ -41,7 +41,7 @@ public sealed class StartGame : Component, IStartHandler, ITapHandler
 
     public void CheckVoitures()
     {
-        if (GameManagement.instance is not { } match || match.sportPackBought)
+        if (GameManagement.In(Engine) is not { } match || match.sportPackBought)
         {
             return;
         }
@@ -55,7 +55,7 @@ public sealed class StartGame : Component, IStartHandler, ITapHandler
     {
         // Two presses can reach the button within one frame, before its removal takes effect, and a fire
         // countdown can end the match before anyone pressed it: either way there is nothing left to start.
-        if (GameManagement.instance is not { } match || match.partyStarted || match.partyEnded)
+        if (GameManagement.In(Engine) is not { } match || match.partyStarted || match.partyEnded)
         {
             return;
         }

@@ -17,7 +17,7 @@ public sealed class CollideCage : Component, ICreatedHandler, IVolumeHandler
     public void OnVolumeEnter(Shape other)
     {
         var ball = other.AttachedBody?.Object ?? other.Object;
-        if (ball.Tag != Tags.Ball || GameManagement.instance is not { partyEnded: false, partyStarted: true } || !allowed)
+        if (ball.Tag != Tags.Ball || GameManagement.In(Engine) is not { partyEnded: false, partyStarted: true } || !allowed)
         {
             return;
         }

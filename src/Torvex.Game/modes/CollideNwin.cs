@@ -34,7 +34,7 @@ public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
             return;
         }
         string team = TeamOf(other);
-        var match = GameManagement.instance;
+        var match = GameManagement.In(Engine);
         if (scriptChute && match is not null)
         {
             CountFall(team, match);

@@ -33,7 +33,7 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
     public void OnCreated()
     {
         gameManager = FindWithTag(Tags.GameManager);
-        if (GameManagement.instance is not { fireMode: true } match)
+        if (GameManagement.In(Engine) is not { fireMode: true } match)
         {
             Enabled = false;
             return;

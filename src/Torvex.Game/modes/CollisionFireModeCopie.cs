@@ -28,7 +28,7 @@ public sealed class CollisionFireModeCopie : Component, ICreatedHandler, IContac
 
     public void OnCreated()
     {
-        if (GameManagement.instance is not { fireMode: true })
+        if (GameManagement.In(Engine) is not { fireMode: true })
         {
             Enabled = false;
             return;

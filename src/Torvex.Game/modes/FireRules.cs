@@ -17,7 +17,7 @@ public static class FireRules
     /// </summary>
     public static bool MayPass(SceneObject car, bool allowed, SceneObject other)
     {
-        if (GameManagement.instance is not { fireMode: true, partyEnded: false, partyStarted: true } || !allowed)
+        if (GameManagement.In(car.Engine) is not { fireMode: true, partyEnded: false, partyStarted: true } || !allowed)
         {
             return false;
         }
@@ -32,7 +32,7 @@ public static class FireRules
     /// <summary>The countdown ran out: the match ends, the fire gives way to the explosion and the car burns black.</summary>
     public static void Explode(SceneObject car, ParticleSystem? fire, ParticleSystem? explosion, Material? carbon, SceneObject? gameManager)
     {
-        if (GameManagement.instance is { } match)
+        if (GameManagement.In(car.Engine) is { } match)
         {
             match.partyEnded = true;
         }

@@ -45,7 +45,7 @@ public sealed class KnockOffReferee : Component, IPhysicsStepHandler
 
     public void OnPhysicsStep()
     {
-        if (Ended || GameManagement.instance is not { partyStarted: true } match)
+        if (Ended || GameManagement.In(Engine) is not { partyStarted: true } match)
         {
             return;
         }
@@ -168,7 +168,7 @@ public sealed class KnockOffReferee : Component, IPhysicsStepHandler
     {
         Ended = true;
         Winner = winner;
-        GameManagement.instance?.FinalVoid();
+        GameManagement.In(Engine)?.FinalVoid();
     }
 
     /// <summary>The one side with the most points; none while two share the lead.</summary>

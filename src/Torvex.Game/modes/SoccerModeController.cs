@@ -73,7 +73,7 @@ public sealed class SoccerModeController : Component
     /// <summary>The chrono's tick, once a second from the start.</summary>
     public void Decrease()
     {
-        var match = GameManagement.instance;
+        var match = GameManagement.In(Engine);
         if (time <= 0 && match is not null)
         {
             match.partyEnded = true;

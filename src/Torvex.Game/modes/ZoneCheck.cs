@@ -52,7 +52,7 @@ public sealed class ZoneCheck : Component, IStartHandler, IVolumeHandler
 
     public void CheckIfPlayersAreInZone()
     {
-        var match = GameManagement.instance;
+        var match = GameManagement.In(Engine);
         if (match is null)
         {
             return;

@@ -32,7 +32,7 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
 
     public void OnFrame()
     {
-        if (GameManagement.instance is not { } match)
+        if (GameManagement.In(Engine) is not { } match)
         {
             return;
         }

@@ -25,7 +25,7 @@ public static class MatchSeats
         [SeatCodes.TopRight] = "L",
     };
 
-    public static GameManagement Match => GameManagement.instance ?? throw new Xunit.Sdk.XunitException("no match state");
+    public static GameManagement Match(this GameTest game) => GameManagement.In(game.Engine) ?? throw new Xunit.Sdk.XunitException("no match state");
 
     /// <summary>Joins the seats in order with their keys, as players at the keyboard do.</summary>
     public static void Join(this GameTest game, params string[] seats)
@@ -43,7 +43,7 @@ public static class MatchSeats
     public static void StartMatch(this GameTest game)
     {
         game.PressKey("Enter");
-        Assert.True(Match.partyStarted, "the start button took the match on");
+        Assert.True(game.Match().partyStarted, "the start button took the match on");
     }
 
     /// <summary>Holds every car still (no throttle, handbrake on) so that only the touches a test makes happen.</summary>

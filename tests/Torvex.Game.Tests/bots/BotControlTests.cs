@@ -55,7 +55,7 @@ public sealed class BotControlTests : IDisposable
         Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed: 5, out _));
         _game.Seconds(5);
 
-        GameManagement.instance!.FinalVoid();
+        GameManagement.In(_game.Engine)!.FinalVoid();
         _game.Seconds(3);
 
         foreach (var car in _game.Tagged(Tags.Car))

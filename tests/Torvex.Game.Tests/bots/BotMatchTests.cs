@@ -27,7 +27,7 @@ public sealed class BotMatchTests : IDisposable
         _game.Load(scene);
         Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed, out _));
 
-        bool ended = _game.Clock.RunUntil(() => GameManagement.instance is { allowed: false }, 120);
+        bool ended = _game.Clock.RunUntil(() => GameManagement.In(_game.Engine) is { allowed: false }, 120);
 
         Assert.True(ended, MatchReport.Describe(_game.Scene));
         string result = MatchReport.Describe(_game.Scene)!;

@@ -18,7 +18,7 @@ public sealed class BotSeatTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private static GameManagement Match => GameManagement.instance!;
+    private GameManagement Match => GameManagement.In(_game.Engine)!;
 
     private BotSquad Squad => BotSquad.Of(_game.Scene)!;
 

@@ -17,7 +17,7 @@ public sealed class MatchFlowTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private GameManagement Match => GameManagement.instance!;
+    private GameManagement Match => GameManagement.In(_game.Engine)!;
 
     private SceneObject Named(string name) => _game.Scene.Objects.Single(o => o.Name == name && o.Exists);
 

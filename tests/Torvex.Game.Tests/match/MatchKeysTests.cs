@@ -51,11 +51,11 @@ public sealed class MatchKeysTests : IDisposable
     {
         StartSoccer();
         _game.PressKey("R");
-        Assert.True(MatchSeats.Match.partyStarted, "R does nothing while the game runs");
+        Assert.True(_game.Match().partyStarted, "R does nothing while the game runs");
 
         _game.PressKey("Escape");
         _game.PressKey("R");
-        Assert.Equal(("Soccer", false), (_game.Scene.Name, MatchSeats.Match.partyStarted));
+        Assert.Equal(("Soccer", false), (_game.Scene.Name, _game.Match().partyStarted));
         Assert.Equal(1f, _game.Engine.Clock.TimeScale);
 
         StartSoccer();

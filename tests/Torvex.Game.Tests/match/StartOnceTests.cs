@@ -43,7 +43,7 @@ public sealed class StartOnceTests : IDisposable
         _game.Input.SetKey("Enter", false);
         _game.ParkAll();
 
-        Assert.True(Match.partyStarted);
+        Assert.True(_game.Match().partyStarted);
         Assert.Single(_game.Tagged(Tags.Ball));
         _game.Seconds(5.5);
         Assert.Equal("02 : 54", Chrono);
@@ -56,14 +56,14 @@ public sealed class StartOnceTests : IDisposable
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
         _game.ParkAll();
         _game.Seconds(CollisionFireMode.Countdown + 0.1);
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         var burnt = _game.Car(SeatCodes.BottomLeft).Transform.Position;
         var pads = _game.Find("Hud/Match/Controls");
 
         _game.PressKey("Enter");
         _game.Seconds(2);
 
-        Assert.False(Match.partyStarted);
+        Assert.False(_game.Match().partyStarted);
         Assert.False(pads.IsActiveInScene);
         Assert.Equal(burnt, _game.Car(SeatCodes.BottomLeft).Transform.Position);
         Assert.Equal(0f, _game.Car(SeatCodes.BottomRight).GetComponent<Torvex.Game.driving.CarUserControl>()!.v);

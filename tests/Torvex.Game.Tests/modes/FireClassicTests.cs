@@ -43,10 +43,10 @@ public sealed class FireClassicTests : IDisposable
         Assert.Single(_game.Traces, CollisionFireMode.CountdownTrace);
 
         _game.Seconds(CollisionFireMode.Countdown - 0.3);
-        Assert.False(Match.partyEnded);
+        Assert.False(_game.Match().partyEnded);
         _game.Seconds(0.3);
-        Assert.False(Match.partyStarted);
-        Assert.True(Match.partyEnded);
+        Assert.False(_game.Match().partyStarted);
+        Assert.True(_game.Match().partyEnded);
         Assert.True(Burnt(SeatCodes.BottomLeft));
         Assert.False(Burnt(SeatCodes.BottomRight));
     }
@@ -71,9 +71,9 @@ public sealed class FireClassicTests : IDisposable
         Assert.Same(_game.Car(SeatCodes.BottomRight), Fire(SeatCodes.BottomLeft).otherGO);
 
         _game.Seconds(CollisionFireMode.Countdown - 0.3);
-        Assert.False(Match.partyEnded, "the first cat's countdown died with its fire");
+        Assert.False(_game.Match().partyEnded, "the first cat's countdown died with its fire");
         _game.Seconds(0.3);
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         Assert.True(Burnt(SeatCodes.BottomRight));
         Assert.False(Burnt(SeatCodes.BottomLeft));
     }
@@ -137,6 +137,6 @@ public sealed class FireClassicTests : IDisposable
         _game.StartMatch();
         _game.ParkAll();
         _game.Seconds(30);
-        Assert.False(Match.partyEnded);
+        Assert.False(_game.Match().partyEnded);
     }
 }

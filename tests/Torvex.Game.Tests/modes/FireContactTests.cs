@@ -89,7 +89,7 @@ public sealed class FireContactTests : IDisposable
             Deliver(first, new Contact(ShapeOf(first), ShapeOf(_game.Car(SeatCodes.BottomRight)), default, default, default));
         }
         _game.Seconds(18);
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
     }
 
     private static Shape ShapeOf(SceneObject car) => car.GetComponent<Shape>()!;

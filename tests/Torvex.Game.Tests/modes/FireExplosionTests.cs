@@ -42,7 +42,7 @@ public sealed class FireExplosionTests : IDisposable
 
         _game.Seconds(countdown);
 
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         Assert.False(fire.IsEmitting);
         Assert.True(explosion.IsPlaying);
         Assert.False(mouseFire.IsPlaying);

@@ -48,7 +48,7 @@ public sealed class FireRelayTests : IDisposable
 
         Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
         Assert.False(Burning(SeatCodes.BottomLeft));
-        Assert.False(Match.partyEnded);
+        Assert.False(_game.Match().partyEnded);
     }
 
     [Fact]
@@ -63,9 +63,9 @@ public sealed class FireRelayTests : IDisposable
         Assert.Same(_game.Car(SeatCodes.BottomRight), Referee.cat);
         Assert.True(Burning(SeatCodes.BottomRight));
         _game.Seconds(CollisionFireModeCopie.Countdown - 0.2);
-        Assert.False(Match.partyEnded);
+        Assert.False(_game.Match().partyEnded);
         _game.Seconds(0.25);
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         Assert.True(Burnt(SeatCodes.BottomRight));
     }
 
@@ -85,9 +85,9 @@ public sealed class FireRelayTests : IDisposable
         Assert.Equal(!passesBack, Burning(SeatCodes.BottomRight));
         // The countdown goes with the fire: only the burning car explodes, a full 10.7 s after it caught fire.
         _game.Seconds(CollisionFireModeCopie.Countdown - after + 0.1);
-        Assert.Equal(!passesBack, Match.partyEnded);
+        Assert.Equal(!passesBack, _game.Match().partyEnded);
         _game.Seconds(after);
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         Assert.Equal(passesBack, Burnt(SeatCodes.BottomLeft));
         Assert.Equal(!passesBack, Burnt(SeatCodes.BottomRight));
     }

@@ -30,7 +30,7 @@ public sealed class FlagAndFallTests : IDisposable
     {
         Assert.Equal(winner == Blue ? CollideNwin.WinText : "", BlueText);
         Assert.Equal(winner == Red ? CollideNwin.WinText : "", RedText);
-        Assert.Equal(winner.Length > 0, !Match.allowed);
+        Assert.Equal(winner.Length > 0, !_game.Match().allowed);
     }
 
     /// <summary>Drops the seat's car into the void beside the centre of the Fall arena, each seat at its own spot.</summary>

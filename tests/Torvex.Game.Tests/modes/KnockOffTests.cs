@@ -103,10 +103,10 @@ public sealed class KnockOffTests : IDisposable
 
         _game.Seconds(60);
         Assert.Equal("01 : 00", Chrono);
-        Assert.True(Match.allowed);
+        Assert.True(_game.Match().allowed);
         _game.Seconds(60.5);
 
-        Assert.False(Match.allowed);
+        Assert.False(_game.Match().allowed);
         Assert.Equal("RED CAR", Referee.Winner?.Name);
         var headline = _game.Get<UiText>("Hud/ResultBoard/Headline");
         Assert.Equal("RED CAR WINS", headline.Text);
@@ -123,11 +123,11 @@ public sealed class KnockOffTests : IDisposable
         KnockOff(SeatCodes.BottomLeft, by: SeatCodes.TopLeft);
 
         _game.Seconds(121);
-        Assert.True(Match.allowed, "a shared lead does not end the match");
+        Assert.True(_game.Match().allowed, "a shared lead does not end the match");
         Assert.Equal(KnockOffReferee.ExtraTimeText, Chrono);
 
         KnockOff(SeatCodes.BottomRight, by: SeatCodes.TopLeft);
-        Assert.False(Match.allowed);
+        Assert.False(_game.Match().allowed);
         Assert.Equal("PURPLE CAR", Referee.Winner?.Name);
     }
 }

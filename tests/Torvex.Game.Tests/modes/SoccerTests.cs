@@ -24,7 +24,7 @@ public sealed class SoccerTests : IDisposable
 
     private SoccerModeController Referee => _game.Get<SoccerModeController>("GameManager");
 
-    private GameManagement Match => GameManagement.instance!;
+    private GameManagement Match => GameManagement.In(_game.Engine)!;
 
     private string Chrono => _game.Get<UiText>("SoccerHud/Chrono").Text;
 

@@ -110,7 +110,7 @@ public sealed class CarSoundTests : IDisposable
 
         Assert.True(_game.Clock.RunUntil(() => _game.Played(GameSounds.Explosion).Count > 0, CollisionFireMode.Countdown + 1));
 
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         _game.Frames(10);
         Assert.False(crackle.IsPlaying, "the fire is out");
         Assert.True(_game.Audio().Ducking.Level < 0.5f, "the music dips under the boom");

@@ -65,7 +65,7 @@ public sealed class SoccerSoundTests : IDisposable
 
         _game.Seconds(17);
 
-        Assert.True(Match.partyEnded);
+        Assert.True(_game.Match().partyEnded);
         var ticks = _game.Played(GameSounds.ChronoTick);
         Assert.Equal(10, ticks.Count);
         Assert.All(ticks.Zip(ticks.Skip(1)), pair => Assert.Equal(1.0, pair.Second.Time - pair.First.Time, 0.05));
@@ -132,7 +132,7 @@ public sealed class SoccerSoundTests : IDisposable
         var mark = _game.Mark();
         _game.PressKey("Enter");
 
-        Assert.False(Match.partyStarted);
+        Assert.False(_game.Match().partyStarted);
         Assert.Single(_game.PlayedSince(mark, InterfaceClips.Click));
         Assert.Single(_game.PlayedSince(mark, InterfaceClips.Refusal));
     }

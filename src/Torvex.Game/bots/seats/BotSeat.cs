@@ -104,7 +104,7 @@ public sealed class BotSeat : Component, IStartHandler, ITapHandler
     /// <summary>Steps the selector, as its arrow does, to a car the bot may play: free cars, or any once the sport pack is unlocked.</summary>
     private void ChooseCar(ChangeCar cars, MatchRandom random)
     {
-        bool everyCar = GameManagement.instance?.sportPackBought ?? false;
+        bool everyCar = GameManagement.In(Engine)?.sportPackBought ?? false;
         int choices = everyCar ? cars.modePrefabs.Count : cars.rangeFreePack.Count;
         if (choices == 0 || Next is null)
         {
@@ -120,7 +120,7 @@ public sealed class BotSeat : Component, IStartHandler, ITapHandler
 
     private void Uncount()
     {
-        if (GameManagement.instance is not { } match || Join?.GetComponent<SetValueStaticInt>() is not { } counter)
+        if (GameManagement.In(Engine) is not { } match || Join?.GetComponent<SetValueStaticInt>() is not { } counter)
         {
             return;
         }

@@ -12,15 +12,6 @@ public sealed class UserBindings
     private readonly SortedDictionary<string, List<string>> _keys = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, SortedDictionary<string, List<string>>> _pads = new(StringComparer.Ordinal);
 
-    public bool IsEmpty => _keys.Count == 0 && _pads.Count == 0;
-
-    /// <summary>The keys chosen for a button, or null when it keeps the shipped ones.</summary>
-    public IReadOnlyList<string>? KeysOf(string target) => _keys.TryGetValue(target, out var keys) ? keys : null;
-
-    /// <summary>The pad buttons chosen for a seat's button, or null when it keeps the shipped ones.</summary>
-    public IReadOnlyList<string>? PadButtonsOf(string seat, string target) =>
-        _pads.TryGetValue(seat, out var targets) && targets.TryGetValue(target, out var buttons) ? buttons : null;
-
     public void SetKeys(string target, IEnumerable<string> keys) => _keys[target] = [.. keys];
 
     public void SetPadButtons(string seat, string target, IEnumerable<string> buttons)

@@ -1,6 +1,10 @@
 namespace Torvex.Testing;
 
-/// <summary>The repository's content/ folder, found by walking up from the running program's folder, and the tests' own fixtures.</summary>
+/// <summary>
+/// The repository's content/ folder, found by walking up from the running program's folder, and the tests'
+/// own fixtures. The repository is the folder holding both: a program's output folder has a copy of
+/// content/ but no fixtures beside it.
+/// </summary>
 public static class RepositoryFolders
 {
     public static string Content { get; } = FindContent();
@@ -13,7 +17,7 @@ public static class RepositoryFolders
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
             string candidate = Path.Combine(dir.FullName, "content");
-            if (File.Exists(Path.Combine(candidate, "buildlist.json")))
+            if (File.Exists(Path.Combine(candidate, "buildlist.json")) && Directory.Exists(Path.Combine(dir.FullName, "tests", "content")))
             {
                 return candidate;
             }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using Torvex.Bench.Harness;
+using Torvex.Bench.Physics;
 using Torvex.Platform;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
@@ -10,7 +11,8 @@ namespace Torvex.Bench.Suites;
 /// <summary>
 /// The physics step of the test arena with four test cars driving circles and a ball among them. Frames
 /// are run at the physics step's length, so each frame is one step; the frame around it is a few
-/// objects' worth of work.
+/// objects' worth of work. Beside it, the same bodies in a bare Jitter2 world (<see cref="BareWorld"/>),
+/// stepped in turn with the game's so both see the same machine load.
 /// </summary>
 public sealed class PhysicsSuite : IBenchmarkSuite
 {
@@ -43,7 +45,29 @@ public sealed class PhysicsSuite : IBenchmarkSuite
             steps++;
         }
         double perSecond = steps / Stopwatch.GetElapsedTime(start).TotalSeconds;
+        var bare = new BareWorld(engine.Scene);
+        long bareWarm = Stopwatch.GetTimestamp();
+        while (Stopwatch.GetElapsedTime(bareWarm).TotalSeconds < 2.0)
+        {
+            bare.Step(Step);
+        }
+        var game = new double[2000];
+        var plain = new double[2000];
+        for (int i = 0; i < game.Length; i++)
+        {
+            long at = Stopwatch.GetTimestamp();
+            engine.RunFrame(Step);
+            game[i] = Stopwatch.GetElapsedTime(at).TotalMicroseconds;
+            at = Stopwatch.GetTimestamp();
+            bare.Step(Step);
+            plain[i] = Stopwatch.GetElapsedTime(at).TotalMicroseconds;
+        }
+        Array.Sort(game);
+        Array.Sort(plain);
         report.Add("physics.step_4cars_ball", median, "us");
+        report.Add("physics.step_bare", plain[plain.Length / 2], "us");
+        report.Add("physics.step_vs_bare", game[game.Length / 2] / plain[plain.Length / 2], "x");
+        report.Add("physics.bare_wheels", bare.WheelCount, "wheels");
         report.Add("physics.alloc_per_step", allocated, "B");
         report.Add("physics.steps_per_second", perSecond, "/s");
     }

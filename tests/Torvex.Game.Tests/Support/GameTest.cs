@@ -11,7 +11,7 @@ namespace Torvex.Game.Tests;
 
 /// <summary>
 /// The game headless on the repository's content: a simulated 60 fps clock, a hand-fed input source, a
-/// throwaway data folder and a captured log. Game tests share static match state, so they run one at a time.
+/// throwaway data folder and a captured log. Each engine keeps its own state, so game tests run side by side.
 /// </summary>
 public sealed class GameTest : IDisposable
 {
@@ -166,5 +166,6 @@ public sealed class GameTest : IDisposable
     }
 }
 
+// Tests that wait on a real local back-end by the wall clock run on their own, after the others.
 [CollectionDefinition(nameof(GameTest), DisableParallelization = true)]
 public sealed class GameTestCollection;

@@ -7,7 +7,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.arenas;
 
 /// <summary>Nothing is lost off the map: cars and balls that leave an arena come back where they came into play.</summary>
-[Collection(nameof(GameTest))]
 public sealed class PlayVolumeCatcherTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.arenas;
 
 /// <summary>The arenas' crates and ramps as cars meet them: crates are pushed, not climbed; ramps are driven over.</summary>
-[Collection(nameof(GameTest))]
 public sealed class PropTests : IDisposable
 {
     private readonly GameTest _game = new();

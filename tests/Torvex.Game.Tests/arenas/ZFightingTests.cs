@@ -8,7 +8,6 @@ namespace Torvex.Game.Tests.arenas;
 /// No two fixed parts of an arena draw overlapping faces in one plane, facing the same way: the depth buffer
 /// cannot tell them apart and the screen shows sawtooth stripes where they meet.
 /// </summary>
-[Collection(nameof(GameTest))]
 public sealed class ZFightingTests : IDisposable
 {
     /// <summary>Closer than this, two faces share a plane as far as the depth buffer can tell at match distance.</summary>

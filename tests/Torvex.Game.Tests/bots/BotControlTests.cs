@@ -6,7 +6,6 @@ using Torvex.Game.match;
 namespace Torvex.Game.Tests.bots;
 
 /// <summary>A bot drives only through its seat's pads: the inputs its car gets are the ones pads give, and without pads it cannot drive.</summary>
-[Collection(nameof(GameTest))]
 public sealed class BotControlTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -6,7 +6,6 @@ using Torvex.Game.modes;
 namespace Torvex.Game.Tests.bots;
 
 /// <summary>Whole matches between four bots on the real arenas: they play the objective to an end, and a seed replays a match.</summary>
-[Collection(nameof(GameTest))]
 public sealed class BotMatchTests : IDisposable
 {
     private readonly GameTest _game = new();

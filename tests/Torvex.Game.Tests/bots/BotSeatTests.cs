@@ -7,7 +7,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.bots;
 
 /// <summary>Bots on the join screen: they take seats through the join buttons, leave them again, and fill the free seats at the start.</summary>
-[Collection(nameof(GameTest))]
 public sealed class BotSeatTests : IDisposable
 {
     private static readonly Dictionary<string, string> BotKeysOfSeats = new() { ["GB"] = "One", ["DB"] = "Two", ["GH"] = "Three", ["DH"] = "Four" };

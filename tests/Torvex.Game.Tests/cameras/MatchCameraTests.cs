@@ -5,7 +5,6 @@ using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.Tests.cameras;
 
-[Collection(nameof(GameTest))]
 public sealed class MatchCameraTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.cameras;
 
 /// <summary>The menu's drifting camera and the garage's touch-orbited, axis-locked view, on the real Menu scene.</summary>
-[Collection(nameof(GameTest))]
 public sealed class MenuCameraTests : IDisposable
 {
     private static readonly Vector2 ViewCentre = new(960, 540);

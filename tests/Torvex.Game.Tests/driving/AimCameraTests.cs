@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>The aim's camera ray on a bare stage: a holder, the ray's origin a metre ahead of it, and a wall behind.</summary>
-[Collection(nameof(GameTest))]
 public sealed class AimCameraTests : IDisposable
 {
     private static readonly Vector3 CameraStart = new(0.3f, 0.4f, -7f);

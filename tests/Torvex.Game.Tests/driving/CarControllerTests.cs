@@ -10,7 +10,6 @@ namespace Torvex.Game.Tests.driving;
 /// <see cref="CarController.Move"/> directly (the car's own input bridge switched off) and read what it
 /// set on the wheels and the body before the physics moves anything.
 /// </summary>
-[Collection(nameof(GameTest))]
 public sealed class CarControllerTests : IDisposable
 {
     private const float MphPerMetrePerSecond = 2.23693629f;

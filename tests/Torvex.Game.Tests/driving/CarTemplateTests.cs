@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>How every car template is built: facts that keep a car on its wheels.</summary>
-[Collection(nameof(GameTest))]
 public sealed class CarTemplateTests : IDisposable
 {
     private readonly GameTest _game = new();

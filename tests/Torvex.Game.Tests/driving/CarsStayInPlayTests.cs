@@ -8,7 +8,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>Cars that bump into each other and into the ground stay on their wheels and in the arena.</summary>
-[Collection(nameof(GameTest))]
 public sealed class CarsStayInPlayTests : IDisposable
 {
     /// <summary>No wheel may push harder than ten times its car's weight (give or take rounding), whatever happens.</summary>

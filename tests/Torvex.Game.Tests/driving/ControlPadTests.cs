@@ -8,7 +8,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>The seats' pads on the real Training scene: bottom seats have a throttle pedal, top seats a brake pedal.</summary>
-[Collection(nameof(GameTest))]
 public sealed class ControlPadTests : IDisposable
 {
     private readonly GameTest _game = new();
@@ -143,7 +142,6 @@ public sealed class ControlPadTests : IDisposable
 }
 
 /// <summary>How pads find their car by seat code, in a small scene of bare cars.</summary>
-[Collection(nameof(GameTest))]
 public sealed class PadBindingTests : IDisposable
 {
     private readonly GameTest _game = new();

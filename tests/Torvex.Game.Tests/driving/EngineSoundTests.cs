@@ -5,7 +5,6 @@ using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.Tests.driving;
 
-[Collection(nameof(GameTest))]
 public sealed class EngineSoundTests : IDisposable
 {
     private readonly GameTest _game = new();

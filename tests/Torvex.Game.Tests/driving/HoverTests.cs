@@ -5,7 +5,6 @@ using Torvex.Platform.Physics;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>The Hover scene: the craft thrusts and turns only while its buttons are held, the chase camera trails it.</summary>
-[Collection(nameof(GameTest))]
 public sealed class HoverTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -1,7 +1,6 @@
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>Full-throttle launches of every car on a long flat strip: grip, character and a straight line.</summary>
-[Collection(nameof(GameTest))]
 public sealed class LaunchTests
 {
     /// <summary>The cars from the slowest to the quickest off the line, as their names promise.</summary>

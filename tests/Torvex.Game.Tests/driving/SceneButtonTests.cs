@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>Buttons whose actions are calls set in the scene, on a bare canvas.</summary>
-[Collection(nameof(GameTest))]
 public sealed class SceneButtonTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>The Soldier scene: he aims at what lies ahead, his camera pulls in before a fence, he walks once tapped, the views switch.</summary>
-[Collection(nameof(GameTest))]
 public sealed class SoldierTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -11,7 +11,6 @@ using Torvex.Platform.Timing;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>The Tank scene: the stick drives the tank, the fire button charges and fires the cannon, shells strike.</summary>
-[Collection(nameof(GameTest))]
 public sealed class TankTests : IDisposable
 {
     private const int Finger = 1;

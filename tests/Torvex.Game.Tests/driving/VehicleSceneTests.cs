@@ -1,7 +1,6 @@
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>What the three vehicle scenes share: a way back to the menu, by its button or the Escape key.</summary>
-[Collection(nameof(GameTest))]
 public sealed class VehicleSceneTests : IDisposable
 {
     private readonly GameTest _game = new();

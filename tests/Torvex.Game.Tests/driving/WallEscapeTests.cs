@@ -7,7 +7,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.driving;
 
 /// <summary>A car driven nose-first into a wall gets away again on the brake/reverse pedal with full lock.</summary>
-[Collection(nameof(GameTest))]
 public sealed class WallEscapeTests : IDisposable
 {
     /// <summary>Inner face of the east wall, the same in every walled arena.</summary>

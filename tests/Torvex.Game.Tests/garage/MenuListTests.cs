@@ -8,7 +8,6 @@ using Torvex.Platform.Storage;
 namespace Torvex.Game.Tests.garage;
 
 /// <summary>The menu's mode list and its keys, on the real Menu scene, offline.</summary>
-[Collection(nameof(GameTest))]
 public sealed class MenuListTests : IDisposable
 {
     private readonly GameTest _game = new();

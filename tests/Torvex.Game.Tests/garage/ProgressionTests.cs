@@ -8,7 +8,6 @@ using Torvex.Platform.Storage;
 namespace Torvex.Game.Tests.garage;
 
 /// <summary>The menu's golds, sport pack, rank, rating reward and switches, on the real Menu scene, offline.</summary>
-[Collection(nameof(GameTest))]
 public sealed class ProgressionTests : IDisposable
 {
     private const string Lock = "SportPack/Lock";

@@ -10,7 +10,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.match;
 
 /// <summary>The road of a match on the real arenas: join, choose, start or be refused, play, end, restart.</summary>
-[Collection(nameof(GameTest))]
 public sealed class MatchFlowTests : IDisposable
 {
     private readonly GameTest _game = new();

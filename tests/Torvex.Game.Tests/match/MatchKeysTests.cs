@@ -3,7 +3,6 @@ using Torvex.Platform.Interface;
 namespace Torvex.Game.Tests.match;
 
 /// <summary>Keys and pad buttons around a match: pause, resume, restart, leave, and the join screen's way back; each shown on its button.</summary>
-[Collection(nameof(GameTest))]
 public sealed class MatchKeysTests : IDisposable
 {
     private readonly GameTest _game = new();

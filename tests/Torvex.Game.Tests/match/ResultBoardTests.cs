@@ -8,7 +8,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.match;
 
 /// <summary>At the end of each mode the result names who won or lost, in their colour, with each side's figures where the mode keeps them.</summary>
-[Collection(nameof(GameTest))]
 public sealed class ResultBoardTests : IDisposable
 {
     private readonly GameTest _game = new();

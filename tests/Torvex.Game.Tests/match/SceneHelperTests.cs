@@ -6,7 +6,6 @@ using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.Tests.match;
 
-[Collection(nameof(GameTest))]
 public sealed class SceneHelperTests : IDisposable
 {
     private readonly GameTest _game = new();

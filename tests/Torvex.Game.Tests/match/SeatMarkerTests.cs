@@ -5,7 +5,6 @@ using Torvex.Platform.Rendering;
 namespace Torvex.Game.Tests.match;
 
 /// <summary>Whose car is whose: a marker over each car and pads in the seat's colour.</summary>
-[Collection(nameof(GameTest))]
 public sealed class SeatMarkerTests : IDisposable
 {
     private readonly GameTest _game = new();

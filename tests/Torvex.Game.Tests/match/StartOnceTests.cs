@@ -6,7 +6,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.match;
 
 /// <summary>The start button takes a match on once: not twice in one frame, and never again after the end.</summary>
-[Collection(nameof(GameTest))]
 public sealed class StartOnceTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -9,7 +9,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>FireClassic: the first car seated burns at once, and the cat's own component hands its fire over.</summary>
-[Collection(nameof(GameTest))]
 public sealed class FireClassicTests : IDisposable
 {
     private static readonly string[] PassTraces = [CollisionFireMode.PassTrace, CollisionFireMode.BecomeMouseTrace, CollisionFireMode.CountdownTrace];

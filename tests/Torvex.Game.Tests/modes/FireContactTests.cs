@@ -6,7 +6,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>Which touches pass the fire, the same in both fire arenas.</summary>
-[Collection(nameof(GameTest))]
 public sealed class FireContactTests : IDisposable
 {
     private static readonly string[] Seats = [SeatCodes.BottomLeft, SeatCodes.BottomRight, SeatCodes.TopLeft];

@@ -6,7 +6,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>The seconds the fire has left float over the burning car, counting down with its countdown and moving with the fire.</summary>
-[Collection(nameof(GameTest))]
 public sealed class FireCountdownTests : IDisposable
 {
     private readonly GameTest _game = new();

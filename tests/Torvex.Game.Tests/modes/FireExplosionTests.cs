@@ -9,7 +9,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>What the players see when a countdown runs out, in both fire arenas.</summary>
-[Collection(nameof(GameTest))]
 public sealed class FireExplosionTests : IDisposable
 {
     private readonly GameTest _game = new();

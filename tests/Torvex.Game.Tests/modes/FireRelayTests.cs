@@ -8,7 +8,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>Fire: the cars register with the referee, which puts every car out and lights the new cat after each pass.</summary>
-[Collection(nameof(GameTest))]
 public sealed class FireRelayTests : IDisposable
 {
     private readonly GameTest _game = new();

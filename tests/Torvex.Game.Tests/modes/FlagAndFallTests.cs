@@ -10,7 +10,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>Flag and Fall: the team that takes the flag, or the side that has not all fallen, wins.</summary>
-[Collection(nameof(GameTest))]
 public sealed class FlagAndFallTests : IDisposable
 {
     private const string Blue = "Blue";

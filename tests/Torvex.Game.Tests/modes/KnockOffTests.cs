@@ -7,7 +7,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>The knock-off arenas: a bumped car that falls scores for whoever bumped it last, and after two minutes the most points win.</summary>
-[Collection(nameof(GameTest))]
 public sealed class KnockOffTests : IDisposable
 {
     private readonly GameTest _game = new();

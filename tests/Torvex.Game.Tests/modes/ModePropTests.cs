@@ -9,7 +9,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>The arenas' props: the fire station's siren, and the Fall arena's bridges that rise into place.</summary>
-[Collection(nameof(GameTest))]
 public sealed class ModePropTests : IDisposable
 {
     private static readonly Vector3 InFrontOfTheStation = new(0f, 0.3f, 8.2f);

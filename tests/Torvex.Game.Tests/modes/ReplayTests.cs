@@ -12,7 +12,6 @@ namespace Torvex.Game.Tests.modes;
 /// A scripted soccer match played twice from the same input ends in the same state: the game is repeatable.
 /// Its end state is also pinned, so a change that alters the simulation shows up here.
 /// </summary>
-[Collection(nameof(GameTest))]
 public sealed class ReplayTests
 {
     private static readonly (int Frame, string Key, bool Down)[] Script =

@@ -9,7 +9,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>The restart zones of the real Soccer scene: who counts, when a zone completes, and its blink.</summary>
-[Collection(nameof(GameTest))]
 public sealed class RestartZoneTests : IDisposable
 {
     private readonly GameTest _game = new();

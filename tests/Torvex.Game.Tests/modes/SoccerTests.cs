@@ -11,7 +11,6 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.Tests.modes;
 
 /// <summary>Soccer on the real Soccer scene: the chrono, goals, restart zones and the end of the match.</summary>
-[Collection(nameof(GameTest))]
 public sealed class SoccerTests : IDisposable
 {
     private static readonly Dictionary<string, string> JoinKeys = new() { ["GB"] = "W", ["DB"] = "Up", ["GH"] = "T", ["DH"] = "I" };

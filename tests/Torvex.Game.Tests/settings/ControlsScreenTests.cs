@@ -4,7 +4,6 @@ using Torvex.Platform.Input;
 
 namespace Torvex.Game.Tests.settings;
 
-[Collection(nameof(GameTest))]
 public sealed class ControlsScreenTests : IDisposable
 {
     private readonly GameTest _game = new();

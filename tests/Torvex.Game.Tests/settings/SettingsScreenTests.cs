@@ -8,7 +8,6 @@ using Torvex.Platform.Storage;
 
 namespace Torvex.Game.Tests.settings;
 
-[Collection(nameof(GameTest))]
 public sealed class SettingsScreenTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -10,7 +10,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.sound;
 
 /// <summary>Cars as they sound on the real arenas: blows by their strength, the flip back, the fire and the explosion.</summary>
-[Collection(nameof(GameTest))]
 public sealed class CarSoundTests : IDisposable
 {
     // The soccer field's east wall: its inner face stands at x = 22.

@@ -9,7 +9,6 @@ using static Torvex.Game.Tests.MatchSeats;
 namespace Torvex.Game.Tests.sound;
 
 /// <summary>A soccer match as it sounds: whistles, the goal horn over the music, and the chrono's last ticks.</summary>
-[Collection(nameof(GameTest))]
 public sealed class SoccerSoundTests : IDisposable
 {
     private readonly GameTest _game = new();

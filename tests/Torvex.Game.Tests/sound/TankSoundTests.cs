@@ -1,7 +1,6 @@
 namespace Torvex.Game.Tests.sound;
 
 /// <summary>The tank's cannon as it sounds: the charge, the shot, and the shell's hit where it strikes.</summary>
-[Collection(nameof(GameTest))]
 public sealed class TankSoundTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -5,7 +5,6 @@ using Torvex.Platform.Interface;
 namespace Torvex.Game.Tests.sound;
 
 /// <summary>A volume row as a settings screen would carry it, pressed with the pointer over the menu.</summary>
-[Collection(nameof(GameTest))]
 public sealed class VolumeSettingTests : IDisposable
 {
     private readonly GameTest _game = new();

@@ -7,11 +7,47 @@ namespace Torvex.Platform.Physics;
 // Jitter shapes carry no user data; these subclasses carry the shape they were built for, so the
 // filters and ray casts find it with a type test instead of a lookup.
 
-/// <summary>A convex Jitter shape placed on its body, owned by one of our shapes.</summary>
-internal sealed class LinkedConvexShape(RigidBodyShape shape, JVector translation, JMatrix orientation, ShapeLink link)
-    : TransformedShape(shape, translation, orientation)
+/// <summary>
+/// A convex Jitter shape placed on its body, owned by one of our shapes. A ray meets a box or a sphere by the
+/// inner shape's own exact test, taken into its axes: Jitter's transformed shape would fall back to its
+/// general iterative ray cast, several times slower, and wheels cast sixteen rays a step.
+/// </summary>
+internal sealed class LinkedConvexShape : TransformedShape
 {
-    public ShapeLink Link { get; } = link;
+    private readonly JMatrix _inverse;
+    private readonly bool _exactRays;
+
+    public LinkedConvexShape(RigidBodyShape shape, JVector translation, JMatrix orientation, ShapeLink link)
+        : base(shape, translation, orientation)
+    {
+        Link = link;
+        _exactRays = shape is Jitter2.Collision.Shapes.BoxShape or Jitter2.Collision.Shapes.SphereShape && JMatrix.Inverse(orientation, out _inverse);
+    }
+
+    public ShapeLink Link { get; }
+
+    public override bool LocalRayCast(in JVector origin, in JVector direction, out JVector normal, out float lambda)
+    {
+        if (!_exactRays)
+        {
+            return base.LocalRayCast(origin, direction, out normal, out lambda);
+        }
+        // A linear map keeps the ray's parameter, so lambda carries over; normals go back by the inverse transpose.
+        var innerOrigin = JVector.Transform(origin - Translation, _inverse);
+        var innerDirection = JVector.Transform(direction, _inverse);
+        if (!OriginalShape.LocalRayCast(innerOrigin, innerDirection, out var innerNormal, out lambda))
+        {
+            normal = JVector.Zero;
+            return false;
+        }
+        normal = JVector.TransposedTransform(innerNormal, _inverse);
+        float length = normal.Length();
+        if (length > 1e-12f)
+        {
+            normal *= 1f / length;
+        }
+        return true;
+    }
 }
 
 /// <summary>One triangle of a mesh, owned by one of our shapes. Kept a TriangleShape so edge smoothing still applies.</summary>

@@ -37,6 +37,34 @@ public class RayCastTests
         }
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(30f)]
+    [InlineData(-50f)]
+    public void A_ray_meets_a_turned_box_part_and_an_offset_ball_exactly_where_their_surfaces_are(float tilt)
+    {
+        using var stage = PhysicsStage.Empty();
+        var turned = stage.Scene.CreateObject("Turned");
+        turned.Transform.Position = new Vector3(3f, 1f, -2f);
+        var part = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, tilt * MathF.PI / 180f);
+        turned.AddComponent<CompoundBoxShape>().Boxes = [new BoxPart(new Vector3(1f, 0f, 0f), new Vector3(4f, 1f, 4f), part)];
+        var ball = stage.Scene.CreateObject("Offset");
+        ball.Transform.Position = new Vector3(-6f, 0f, 5f);
+        var sphere = ball.AddComponent<SphereShape>();
+        (sphere.Radius, sphere.Center) = (0.75f, new Vector3(0f, 2f, 1f));
+        stage.Steps(1);
+        var up = Vector3.Transform(Vector3.UnitY, part);
+
+        Assert.True(stage.World.RayCast(new Vector3(4f, 10f, -2f), -Vector3.UnitY, 20f, out var onTheBox));
+        Assert.True(stage.World.RayCast(new Vector3(-6f, 10f, 6f), -Vector3.UnitY, 20f, out var onTheBall));
+
+        // The box part's top face passes half its height along its own up from its centre (4, 1, -2).
+        Assert.Equal(10f - (1f + 0.5f / up.Y), onTheBox.Distance, 1e-3f);
+        Assert.Equal(up, onTheBox.Normal, new VectorTolerance(1e-3f));
+        Assert.Equal(10f - (2f + 0.75f), onTheBall.Distance, 1e-3f);
+        Assert.Equal(Vector3.UnitY, onTheBall.Normal, new VectorTolerance(1e-3f));
+    }
+
     [Fact]
     public void Volumes_are_passed_through_unless_asked_for()
     {

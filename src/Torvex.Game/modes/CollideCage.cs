@@ -16,7 +16,7 @@ public sealed class CollideCage : Component, ICreatedHandler, IVolumeHandler
 
     public void OnVolumeEnter(Shape other)
     {
-        var ball = other.AttachedBody?.Object ?? other.Object;
+        var ball = other.Owner;
         if (ball.Tag != Tags.Ball || GameManagement.In(Engine) is not { partyEnded: false, partyStarted: true } || !allowed)
         {
             return;

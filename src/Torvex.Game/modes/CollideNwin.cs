@@ -123,7 +123,7 @@ public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
     /// <summary>The team code of the car the shape belongs to; empty for a car without one.</summary>
     private static string TeamOf(Shape shape)
     {
-        var identity = shape.Object.GetComponent<CarIdentity>() ?? shape.AttachedBody?.Object.GetComponent<CarIdentity>();
+        var identity = shape.Owner.GetComponent<CarIdentity>();
         return identity?.couleurCarrosserie ?? "";
     }
 }

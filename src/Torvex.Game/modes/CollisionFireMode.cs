@@ -46,7 +46,7 @@ public sealed class CollisionFireMode : Component, ICreatedHandler, IContactHand
 
     public void OnContactBegin(Contact contact)
     {
-        var other = FireRules.Touched(contact);
+        var other = contact.Other.Owner;
         if (!FireRules.MayPass(Object, allowed, other) || IsTheTouchThatLitThisCar(other))
         {
             return;

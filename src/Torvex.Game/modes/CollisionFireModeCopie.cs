@@ -40,7 +40,7 @@ public sealed class CollisionFireModeCopie : Component, ICreatedHandler, IContac
 
     public void OnContactBegin(Contact contact)
     {
-        var other = FireRules.Touched(contact);
+        var other = contact.Other.Owner;
         if (!FireRules.MayPass(Object, allowed, other))
         {
             return;

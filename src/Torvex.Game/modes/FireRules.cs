@@ -26,9 +26,6 @@ public static class FireRules
             && car.GetComponent<CarIdentity>()?.gameState == SeatCodes.Cat;
     }
 
-    /// <summary>The car touched: the other body's object, or the shape's own object for level geometry.</summary>
-    public static SceneObject Touched(in Contact contact) => contact.OtherBody?.Object ?? contact.OtherObject;
-
     /// <summary>The countdown ran out: the match ends, the fire gives way to the explosion and the car burns black.</summary>
     public static void Explode(SceneObject car, ParticleSystem? fire, ParticleSystem? explosion, Material? carbon, SceneObject? gameManager)
     {

@@ -10,7 +10,7 @@ public sealed class KnockOffTouch : Component, IContactHandler
 
     public void OnContactBegin(Contact contact)
     {
-        var other = contact.Other.AttachedBody?.Object ?? contact.Other.Object;
+        var other = contact.Other.Owner;
         if (other != Object && other.GetComponent<KnockOffTouch>() is not null)
         {
             Referee?.Touched(Object, other);

@@ -83,7 +83,7 @@ public sealed class ZoneCheck : Component, IStartHandler, IVolumeHandler
     }
 
     private bool IsAcceptedCar(Shape other) =>
-        (other.AttachedBody?.Object ?? other.Object) is { Tag: Tags.Car } car
+        other.Owner is { Tag: Tags.Car } car
         && car.GetComponent<CarIdentity>()?.couleurCarrosserie == couleurAcceptee;
 
     private void ShowRenderer(bool shown)

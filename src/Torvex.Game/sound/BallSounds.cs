@@ -23,7 +23,7 @@ public sealed class BallSounds : Component, IContactHandler
             return;
         }
         _last = Clock.Time;
-        var other = contact.OtherBody?.Object ?? contact.OtherObject;
+        var other = contact.Other.Owner;
         bool kicked = other.Tag == Tags.Car;
         var audio = Engine.GetSystem<AudioSystem>();
         audio.PlayOneShot(audio.FindClip(kicked ? GameSounds.BallKick : GameSounds.BallBounce), AudioCategory.Effects,

@@ -34,7 +34,7 @@ public sealed class CarSounds : Component, IStartHandler, IFrameHandler, IContac
 
     public void OnContactBegin(Contact contact)
     {
-        var other = contact.OtherBody?.Object ?? contact.OtherObject;
+        var other = contact.Other.Owner;
         // The ball sounds its own kick; of two cars, one sounds the bump for both.
         if (other.GetComponent<BallSounds>() is not null || (other.GetComponent<CarSounds>() is { } car && !SoundsFor(car)))
         {

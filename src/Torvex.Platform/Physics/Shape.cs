@@ -60,6 +60,9 @@ public abstract class Shape : Component, IEnableHandler, IDestroyHandler
     /// <summary>The body this shape moves with; null for level geometry or while out of the world.</summary>
     public RigidBody? AttachedBody { get; internal set; }
 
+    /// <summary>The object this shape belongs to: its body's object, or its own for level geometry.</summary>
+    public SceneObject Owner => AttachedBody?.Object ?? Object;
+
     /// <summary>In the world now (enabled, its object active in the scene).</summary>
     public bool IsInWorld => _link?.Body is not null;
 

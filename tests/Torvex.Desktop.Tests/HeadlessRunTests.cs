@@ -68,7 +68,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("INT", "SIGINT")]
     public async Task AStopSignal_EndsTheRunCleanly_AndTheSettingsAreSaved(string signal, string named)
     {
-        using var process = StartGame("--headless", "--scene", "Demo", "--seconds", "1000000");
+        using var process = StartGameHearingStopSignals("--headless", "--scene", "Demo", "--seconds", "1000000");
         var errors = process.StandardError.ReadToEndAsync();
         string? line;
         while ((line = await process.StandardOutput.ReadLineAsync()) is not null && !line.Contains("Scene \"Demo\" loaded"))
@@ -195,7 +195,18 @@ public sealed class HeadlessRunTests : IDisposable
         throw new FileNotFoundException("Directory.Build.props was not found above " + AppContext.BaseDirectory);
     }
 
-    private Process StartGame(params string[] args) => StartGameFrom(AppContext.BaseDirectory, args);
+    // A test run started in the background inherits SIGINT as ignored, and the game would inherit that too;
+    // started from a terminal it hears Ctrl+C, so the stop test gives it the default handlers back.
+    private Process StartGameHearingStopSignals(params string[] args)
+    {
+        string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
+        return Process.Start(new ProcessStartInfo("env", ["--default-signal=INT,TERM", DotnetHost(), "exec", game, "--data", _data, .. args])
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            WorkingDirectory = AppContext.BaseDirectory,
+        })!;
+    }
 
     private Process StartGameFrom(string workingDirectory, params string[] args) => StartGameFrom(workingDirectory, [], args);
 

@@ -62,6 +62,12 @@ public sealed class InputSystem : EngineSystem
     /// <summary>The buttons and stick directions of a pad that went down this frame.</summary>
     public IReadOnlyList<string> PadInputsPressed(int pad) => _pads.Pressed(pad);
 
+    /// <summary>Whether a pad is plugged in, as read at this frame's input phase.</summary>
+    public bool IsPadConnected(int pad) => pad >= 0 && pad < MaxPads && _pads.IsConnected(pad);
+
+    /// <summary>The seat a pad drives ("GB"); "" for none.</summary>
+    public string SeatOfPad(int pad) => pad >= 0 && pad < Bindings.PadSeats.Count && pad < MaxPads ? Bindings.PadSeats[pad] : "";
+
     /// <summary>The pad that drives a seat ("GB"), or −1.</summary>
     public int PadOf(string seat)
     {

@@ -1,0 +1,86 @@
+using Torvex.Game.settings;
+using Torvex.Platform.Input;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.match;
+
+/// <summary>
+/// During a match, a pad unplugged from a seat that has a car pauses the game and says which seat's pad
+/// went; plugged back in, it drives the same seat and the pause says so (the pause key plays on).
+/// </summary>
+public sealed class PadUnplugged : Component, IFrameHandler
+{
+    /// <summary>Shown while the match runs (the on-screen pads).</summary>
+    public SceneObject? match;
+    public SceneObject? pauseMenu;
+    public UiText? message;
+
+    private readonly bool[] _connected = new bool[InputSystem.MaxPads];
+    private readonly bool[] _waiting = new bool[InputSystem.MaxPads];
+    private readonly List<SceneObject> _cars = [];
+
+    public void OnFrame()
+    {
+        var input = Engine.GetSystem<InputSystem>();
+        for (int pad = 0; pad < InputSystem.MaxPads; pad++)
+        {
+            bool connected = input.IsPadConnected(pad);
+            bool was = _connected[pad];
+            _connected[pad] = connected;
+            if (was && !connected && match is { IsActiveInScene: true } && HasCar(input.SeatOfPad(pad)))
+            {
+                _waiting[pad] = true;
+                pauseMenu?.SetActive(true);
+                Show($"{SeatName(input.SeatOfPad(pad))}'s pad is unplugged: plug it back in");
+            }
+            else if (connected && _waiting[pad])
+            {
+                _waiting[pad] = false;
+                Show($"{SeatName(input.SeatOfPad(pad))}'s pad is back: press Start or Escape to play on");
+            }
+        }
+        if (pauseMenu is { ActiveSelf: false } && message is { Text.Length: > 0 } && Array.IndexOf(_waiting, true) < 0)
+        {
+            // Played on: the next pause is the player's own.
+            message.Text = "";
+        }
+    }
+
+    private bool HasCar(string seat)
+    {
+        if (seat.Length == 0)
+        {
+            return false;
+        }
+        FindAllWithTag(Tags.Car, _cars);
+        foreach (var car in _cars)
+        {
+            if (car.GetComponent<CarIdentity>()?.joueur == seat)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Show(string text)
+    {
+        if (message is not null)
+        {
+            message.Text = text;
+        }
+    }
+
+    private static string SeatName(string seat)
+    {
+        foreach (var (code, name) in SeatActions.Seats)
+        {
+            if (code == seat)
+            {
+                return name;
+            }
+        }
+        return seat;
+    }
+}

@@ -1,0 +1,63 @@
+using Torvex.Platform.Interface;
+
+namespace Torvex.Game.Tests.match;
+
+[Collection(nameof(GameTest))]
+public sealed class PadUnpluggedTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void APadUnpluggedMidMatch_PausesNamingTheSeat_AndPluggedBack_DrivesTheSameSeatAndStartPlaysOn()
+    {
+        _game.Input.SetPadConnected(1, true);
+        _game.Load("Arena");
+        _game.PressKey("W");
+        PadTap(1, "RightFaceDown");
+        _game.PressKey("Enter");
+        Assert.NotNull(_game.CarOf("DB"));
+        var pause = _game.Find("Hud/PauseMenu");
+        var message = _game.Get<UiText>("Hud/PauseMenu/PadMessage");
+        Assert.False(pause.IsActiveInScene);
+
+        _game.Input.SetPadConnected(1, false);
+        _game.Frames(2);
+        Assert.True(pause.IsActiveInScene);
+        Assert.Equal("Bottom right's pad is unplugged: plug it back in", message.Text);
+        Assert.Equal(0f, _game.Engine.Clock.TimeScale);
+
+        _game.Input.SetPadConnected(1, true);
+        _game.Frames(2);
+        Assert.Contains("Bottom right's pad is back", message.Text);
+        PadTap(1, "MiddleRight");
+
+        Assert.False(pause.IsActiveInScene);
+        Assert.Equal(1f, _game.Engine.Clock.TimeScale);
+        Assert.Equal("", message.Text);
+    }
+
+    [Fact]
+    public void APadWithoutACarInTheMatch_PausesNothingWhenUnplugged()
+    {
+        _game.Input.SetPadConnected(2, true);
+        _game.Load("Arena");
+        _game.PressKey("W");
+        _game.PressKey("I");
+        _game.PressKey("Enter");
+
+        _game.Input.SetPadConnected(2, false);
+        _game.Frames(2);
+
+        Assert.False(_game.Find("Hud/PauseMenu").IsActiveInScene);
+    }
+
+    private void PadTap(int pad, string button)
+    {
+        _game.Input.SetPadButton(pad, button, true);
+        _game.Frames(2);
+        _game.Input.SetPadButton(pad, button, false);
+        _game.Frames(2);
+    }
+}

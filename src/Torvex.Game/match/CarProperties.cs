@@ -70,15 +70,7 @@ public sealed class CarProperties : Component
             }
             if (match.enSolo)
             {
-                string? own = seat switch
-                {
-                    SeatCodes.BottomLeft => Red,
-                    SeatCodes.TopLeft => Purple,
-                    SeatCodes.BottomRight => Green,
-                    SeatCodes.TopRight => Blue,
-                    _ => null,
-                };
-                if (own is not null)
+                if (SoloPaint(seat) is { } own)
                 {
                     paint = rendering.FindMaterial(own) ?? paint;
                 }
@@ -86,6 +78,16 @@ public sealed class CarProperties : Component
         }
         SetColor(paint);
     }
+
+    /// <summary>The paint of a seat's car when every car plays for itself; null for a seat that has none.</summary>
+    public static string? SoloPaint(string seat) => seat switch
+    {
+        SeatCodes.BottomLeft => Red,
+        SeatCodes.TopLeft => Purple,
+        SeatCodes.BottomRight => Green,
+        SeatCodes.TopRight => Blue,
+        _ => null,
+    };
 
     public void SetAll()
     {

@@ -82,9 +82,12 @@ public sealed class ResultBoard : Component, IFrameHandler
         FindAllWithTag(Tags.Car, _found);
         foreach (var car in _found)
         {
-            if (car.GetComponent<CarIdentity>() is { gameState: SeatCodes.Cat })
+            if (car.GetComponent<CarIdentity>() is { gameState: SeatCodes.Cat } identity)
             {
-                Write(Headline, SeatLook.ColourName(car) + " CAR BURNT", SeatLook.CarColour(car));
+                // The burnt car is charred all over, so its seat's paint says whose car it was.
+                string? paint = CarProperties.SoloPaint(identity.joueur);
+                var colour = paint is null ? Color.White : TeamColour(paint);
+                Write(Headline, SeatLook.ColourName(paint) + " CAR BURNT", colour);
                 return;
             }
         }

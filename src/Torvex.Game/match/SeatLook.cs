@@ -15,7 +15,10 @@ public static class SeatLook
     public static Color CarColour(SceneObject car) => Paint(car)?.Color ?? Color.White;
 
     /// <summary>The car's paint as players call it ("RED", "GREEN"), for texts that name a car by its colour.</summary>
-    public static string ColourName(SceneObject car) => Paint(car)?.Name switch
+    public static string ColourName(SceneObject car) => ColourName(Paint(car)?.Name);
+
+    /// <summary>A paint material's name as players call the colour ("rouge" is "RED").</summary>
+    public static string ColourName(string? paint) => paint switch
     {
         CarProperties.Red => "RED",
         CarProperties.Blue => "BLUE",

@@ -36,7 +36,7 @@ public sealed class ResultBoardTests : IDisposable
     }
 
     [Fact]
-    public void FireClassic_NamesTheCarThatBurnt_InItsColour()
+    public void FireClassic_NamesTheBurntCarBySeatColour_NotByItsCharredLook()
     {
         _game.Load("FireClassic");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
@@ -44,9 +44,7 @@ public sealed class ResultBoardTests : IDisposable
         _game.ParkAll();
         _game.Seconds(CollisionFireMode.Countdown + 0.1);
 
-        var burnt = _game.Car(SeatCodes.BottomLeft);
-        Assert.Equal(SeatLook.ColourName(burnt) + " CAR BURNT", Headline.Text);
-        Assert.Equal(SeatLook.CarColour(burnt), Headline.Color);
+        Assert.Equal(("RED CAR BURNT", Paint(CarProperties.Red)), (Headline.Text, Headline.Color));
     }
 
     [Fact]

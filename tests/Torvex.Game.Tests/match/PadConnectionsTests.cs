@@ -3,7 +3,7 @@ using Torvex.Platform.Interface;
 namespace Torvex.Game.Tests.match;
 
 [Collection(nameof(GameTest))]
-public sealed class PadUnpluggedTests : IDisposable
+public sealed class PadConnectionsTests : IDisposable
 {
     private readonly GameTest _game = new();
 
@@ -36,6 +36,21 @@ public sealed class PadUnpluggedTests : IDisposable
         Assert.False(pause.IsActiveInScene);
         Assert.Equal(1f, _game.Engine.Clock.TimeScale);
         Assert.Equal("", message.Text);
+    }
+
+    [Fact]
+    public void APadPluggedInOnTheJoinScreen_IsGreetedWithItsSeat_ThenJoinsIt()
+    {
+        _game.Load("Arena");
+        _game.Input.SetPadConnected(3, true);
+        _game.Frames(2);
+        var greeting = _game.Get<UiText>("Hud/PadGreeting");
+        Assert.Equal("Pad 4 connected: press A to join Top right", greeting.Text);
+
+        PadTap(3, "RightFaceDown");
+        Assert.NotNull(_game.CarOf("DH"));
+        _game.Seconds(5);
+        Assert.Equal("", greeting.Text);
     }
 
     [Fact]

@@ -6,15 +6,22 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.match;
 
 /// <summary>
-/// During a match, a pad unplugged from a seat that has a car pauses the game and says which seat's pad
-/// went; plugged back in, it drives the same seat and the pause says so (the pause key plays on).
+/// Pads that come and go. Before the match, a pad plugged in is greeted with the seat it drives and how to
+/// join ("Pad 2 connected: press A to join Bottom right"). During the match, a pad unplugged from a seat
+/// that has a car pauses the game and says which seat's pad went; plugged back in, it drives the same seat
+/// and the pause says so (the pause key plays on).
 /// </summary>
-public sealed class PadUnplugged : Component, IFrameHandler
+public sealed class PadConnections : Component, IFrameHandler
 {
+    private const float GreetingSeconds = 4f;
+
     /// <summary>Shown while the match runs (the on-screen pads).</summary>
     public SceneObject? match;
     public SceneObject? pauseMenu;
     public UiText? message;
+    public UiText? greeting;
+
+    private float _greetingLeft;
 
     private readonly bool[] _connected = new bool[InputSystem.MaxPads];
     private readonly bool[] _waiting = new bool[InputSystem.MaxPads];
@@ -34,11 +41,19 @@ public sealed class PadUnplugged : Component, IFrameHandler
                 pauseMenu?.SetActive(true);
                 Show($"{SeatName(input.SeatOfPad(pad))}'s pad is unplugged: plug it back in");
             }
+            else if (connected && !was && !_waiting[pad] && match is { IsActiveInScene: false } && input.SeatOfPad(pad).Length > 0)
+            {
+                Greet($"Pad {pad + 1} connected: press A to join {SeatName(input.SeatOfPad(pad))}");
+            }
             else if (connected && _waiting[pad])
             {
                 _waiting[pad] = false;
                 Show($"{SeatName(input.SeatOfPad(pad))}'s pad is back: press Start or Escape to play on");
             }
+        }
+        if (_greetingLeft > 0f && (_greetingLeft -= Clock.DeltaTime) <= 0f && greeting is not null)
+        {
+            greeting.Text = "";
         }
         if (pauseMenu is { ActiveSelf: false } && message is { Text.Length: > 0 } && Array.IndexOf(_waiting, true) < 0)
         {
@@ -62,6 +77,15 @@ public sealed class PadUnplugged : Component, IFrameHandler
             }
         }
         return false;
+    }
+
+    private void Greet(string text)
+    {
+        if (greeting is not null)
+        {
+            greeting.Text = text;
+            _greetingLeft = GreetingSeconds;
+        }
     }
 
     private void Show(string text)

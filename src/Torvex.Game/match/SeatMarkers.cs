@@ -5,15 +5,22 @@ namespace Torvex.Game.match;
 
 /// <summary>
 /// Once the match starts, puts a marker above every car in its car's colour with its seat's label, so each
-/// player finds their car, two cars of one team included.
+/// player finds their car, two cars of one team included. Once the match has ended the markers go, so the
+/// result view is not crossed by them.
 /// </summary>
 public sealed class SeatMarkers : Component, IFrameHandler
 {
     private readonly List<SceneObject> _cars = [];
     private bool _placed;
+    private bool _hidden;
 
     public void OnFrame()
     {
+        if (_placed && !_hidden && GameManagement.In(Engine) is { allowed: false, Exists: true })
+        {
+            Hide();
+            return;
+        }
         if (_placed || GameManagement.In(Engine) is not { partyStarted: true })
         {
             return;
@@ -30,6 +37,20 @@ public sealed class SeatMarkers : Component, IFrameHandler
             var marker = car.GetComponent<WorldMarker>() ?? car.AddComponent<WorldMarker>();
             marker.Text = SeatLook.Label(Engine, identity.joueur);
             marker.Color = SeatLook.CarColour(car);
+        }
+    }
+
+    private void Hide()
+    {
+        _hidden = true;
+        _cars.Clear();
+        FindAllWithTag(Tags.Car, _cars);
+        foreach (var car in _cars)
+        {
+            if (car.GetComponent<WorldMarker>() is { } marker)
+            {
+                marker.Enabled = false;
+            }
         }
     }
 }

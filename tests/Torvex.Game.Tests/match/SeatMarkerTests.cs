@@ -1,4 +1,5 @@
 using Torvex.Game.match;
+using Torvex.Game.modes;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 
@@ -51,6 +52,21 @@ public sealed class SeatMarkerTests : IDisposable
         var right = _game.Car("DB").GetComponent<WorldMarker>()!;
         Assert.Equal(left.Color, right.Color);
         Assert.NotEqual(left.Text, right.Text);
+    }
+
+    [Fact]
+    public void OnceTheMatchHasEnded_NoMarkerCrossesTheResultView()
+    {
+        _game.Load("Soccer");
+        _game.Join("GB", "GH");
+        _game.StartMatch();
+        _game.Frames(2);
+        Assert.NotEmpty(_game.Engine.GetSystem<InterfaceSystem>().Markers);
+
+        _game.Get<SoccerModeController>("GameManager").time = 1;
+        _game.Seconds(2.1);
+
+        Assert.Empty(_game.Engine.GetSystem<InterfaceSystem>().Markers);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Torvex.Game.bots;
 using Torvex.Game.modes;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
@@ -105,21 +106,51 @@ public sealed class ResultBoard : Component, IFrameHandler
         }
         var blue = TeamColour(CarProperties.Blue);
         var red = TeamColour(CarProperties.Red);
+        bool flagTaken = false;
         foreach (var volume in _volumes)
         {
             if (volume.scriptCapture && (volume.blueWon || volume.redWon))
             {
+                flagTaken = true;
                 Write(Headline, volume.blueWon ? "BLUE TEAM TOOK THE FLAG" : "RED TEAM TOOK THE FLAG", volume.blueWon ? blue : red);
+                SilenceWinTextOfBots(volume.blueWon ? SeatCodes.BlueBody : SeatCodes.RedBody);
             }
-            if (volume.scriptChute)
+        }
+        foreach (var volume in _volumes)
+        {
+            // Once the flag has decided, the falls decided nothing and their count would only puzzle.
+            if (volume.scriptChute && !flagTaken)
             {
                 if (volume.blueWon || volume.redWon)
                 {
+                    SilenceWinTextOfBots(volume.blueWon ? SeatCodes.BlueBody : SeatCodes.RedBody);
                     Write(Headline, volume.blueWon ? "RED TEAM FELL" : "BLUE TEAM FELL", volume.blueWon ? red : blue);
                 }
                 Line(0, $"BLUE TEAM: {Falls(volume.nbrDeChutesBlue)}", blue);
                 Line(1, $"RED TEAM: {Falls(volume.nbrDeChutesRed)}", red);
             }
+        }
+    }
+
+    /// <summary>"You won!" speaks to the winners; when only bots drive for the winning team nobody is there to hear it.</summary>
+    private void SilenceWinTextOfBots(string team)
+    {
+        var squad = BotSquad.Of(Scene);
+        _found.Clear();
+        FindAllWithTag(Tags.Car, _found);
+        foreach (var car in _found)
+        {
+            if (car.GetComponent<CarIdentity>() is { } identity && identity.couleurCarrosserie == team
+                && (squad is null || !squad.IsBot(identity.joueur)))
+            {
+                return;
+            }
+        }
+        var texts = GameManagement.In(Engine)?.GetComponent<TextManagement>();
+        var winText = team == SeatCodes.BlueBody ? texts?.equipeTxtBlue : texts?.equipeTxtRed;
+        if (winText is not null && winText.Text == CollideNwin.WinText)
+        {
+            winText.Text = "";
         }
     }
 

@@ -6,7 +6,7 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.sound;
 
 /// <summary>The ball's kick when a car strikes it and its bounce off the ground and walls, as loud as it was struck.</summary>
-public sealed class BallSounds : Component, IContactHandler
+public sealed class BallSounds : Component, IStartHandler, IContactHandler
 {
     /// <summary>Closing speeds (m/s) from a soft touch to a full blow.</summary>
     public const float QuietSpeed = 1.5f;
@@ -14,6 +14,14 @@ public sealed class BallSounds : Component, IContactHandler
     public const float MinGapSeconds = 0.08f;
 
     private double _last = double.NegativeInfinity;
+    private AudioClip? _kick;
+    private AudioClip? _bounce;
+
+    public void OnStart()
+    {
+        _kick = GameSounds.Clip(this, GameSounds.BallKick);
+        _bounce = GameSounds.Clip(this, GameSounds.BallBounce);
+    }
 
     public void OnContactBegin(Contact contact)
     {
@@ -25,8 +33,7 @@ public sealed class BallSounds : Component, IContactHandler
         _last = Clock.Time;
         var other = contact.Other.Owner;
         bool kicked = other.Tag == Tags.Car;
-        var audio = Engine.GetSystem<AudioSystem>();
-        audio.PlayOneShot(audio.FindClip(kicked ? GameSounds.BallKick : GameSounds.BallBounce), AudioCategory.Effects,
+        Engine.GetSystem<AudioSystem>().PlayOneShot(kicked ? _kick : _bounce, AudioCategory.Effects,
             (kicked ? 0.35f : 0.2f) + 0.65f * strength, 0.9f + 0.2f * strength, SoundPriority.Normal, contact.Point);
     }
 }

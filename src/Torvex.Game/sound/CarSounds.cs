@@ -29,8 +29,27 @@ public sealed class CarSounds : Component, IStartHandler, IFrameHandler, IContac
     private double _lastImpact = double.NegativeInfinity;
     private bool _exploding;
     private float _lastUpY = 1f;
+    private AudioClip? _bump;
+    private AudioClip? _wallHit;
+    private AudioClip? _whoosh;
+    private AudioClip? _boom;
+    private AudioClip? _crackleClip;
 
-    public void OnStart() => _body = GetComponent<RigidBody>();
+    public void OnStart()
+    {
+        _body = GetComponent<RigidBody>();
+        _bump = GameSounds.Clip(this, GameSounds.CarBump);
+        _wallHit = GameSounds.Clip(this, GameSounds.WallHit);
+        _whoosh = GameSounds.Clip(this, GameSounds.FlipWhoosh);
+        if (fire is not null)
+        {
+            _crackleClip = GameSounds.Clip(this, GameSounds.FireCrackle);
+        }
+        if (explosion is not null)
+        {
+            _boom = GameSounds.Clip(this, GameSounds.Explosion);
+        }
+    }
 
     public void OnContactBegin(Contact contact)
     {
@@ -46,9 +65,7 @@ public sealed class CarSounds : Component, IStartHandler, IFrameHandler, IContac
             return;
         }
         _lastImpact = Clock.Time;
-        string clip = other.Tag == Tags.Car ? GameSounds.CarBump : GameSounds.WallHit;
-        var audio = Engine.GetSystem<AudioSystem>();
-        audio.PlayOneShot(audio.FindClip(clip), AudioCategory.Effects, 0.3f + 0.7f * strength, 1.1f - 0.2f * strength,
+        Engine.GetSystem<AudioSystem>().PlayOneShot(other.Tag == Tags.Car ? _bump : _wallHit, AudioCategory.Effects, 0.3f + 0.7f * strength, 1.1f - 0.2f * strength,
             SoundPriority.Low, contact.Point);
     }
 
@@ -59,7 +76,7 @@ public sealed class CarSounds : Component, IStartHandler, IFrameHandler, IContac
         // Put back on its wheels in one go (the replace button) rather than rolled there by physics.
         if (_lastUpY < 0.5f && upY > 0.95f)
         {
-            GameSounds.Play(this, GameSounds.FlipWhoosh, 0.8f);
+            GameSounds.Play(this, _whoosh, 0.8f);
         }
         _lastUpY = upY;
     }
@@ -73,7 +90,7 @@ public sealed class CarSounds : Component, IStartHandler, IFrameHandler, IContac
         bool burning = fire is { IsEmitting: true };
         if (burning && _crackle is not { IsPlaying: true })
         {
-            _crackle ??= MakeCrackle(fire!.Object);
+            _crackle ??= MakeCrackle(fire!.Object, _crackleClip);
             _crackle.Play();
         }
         else if (!burning && _crackle is { IsPlaying: true })
@@ -83,18 +100,18 @@ public sealed class CarSounds : Component, IStartHandler, IFrameHandler, IContac
         bool exploding = explosion is { IsPlaying: true };
         if (exploding && !_exploding)
         {
-            GameSounds.Play(this, GameSounds.Explosion, ExplosionVolume, priority: SoundPriority.High);
-            GameSounds.DuckMusicUnder(this, GameSounds.Explosion);
+            GameSounds.Play(this, _boom, ExplosionVolume, priority: SoundPriority.High);
+            GameSounds.DuckMusicUnder(this, _boom);
         }
         _exploding = exploding;
     }
 
     // On the fire's own object: it sounds where the flames are, and the engine sound's clear-out of the
     // car's sources leaves it alone.
-    private static AudioSource MakeCrackle(SceneObject flames)
+    private static AudioSource MakeCrackle(SceneObject flames, AudioClip? clip)
     {
         var source = flames.AddComponent<AudioSource>();
-        source.Clip = flames.Engine.GetSystem<AudioSystem>().FindClip(GameSounds.FireCrackle);
+        source.Clip = clip;
         source.Loop = true;
         source.Volume = CrackleVolume;
         source.MinDistance = 5f;

@@ -20,23 +20,23 @@ public static class GameSounds
     public const string JoinChime = "joinChime";
     public const string FlipWhoosh = "flipWhoosh";
 
+    /// <summary>
+    /// The clip named <paramref name="name"/>, made now if it was not yet. Components look their clips up as
+    /// they start, so making one never lands in the middle of play.
+    /// </summary>
+    public static AudioClip? Clip(Component from, string name) => from.Engine.GetSystem<AudioSystem>().FindClip(name);
+
     /// <summary>Plays <paramref name="clip"/> once, panned by where <paramref name="from"/> shows on screen, or in the middle when not <paramref name="placed"/>.</summary>
-    public static bool Play(Component from, string clip, float volume = 1f, float pitch = 1f,
-        SoundPriority priority = SoundPriority.Normal, bool placed = true)
-    {
-        var audio = from.Engine.GetSystem<AudioSystem>();
-        return audio.PlayOneShot(audio.FindClip(clip), AudioCategory.Effects, volume, pitch, priority,
+    public static bool Play(Component from, AudioClip? clip, float volume = 1f, float pitch = 1f,
+        SoundPriority priority = SoundPriority.Normal, bool placed = true) =>
+        from.Engine.GetSystem<AudioSystem>().PlayOneShot(clip, AudioCategory.Effects, volume, pitch, priority,
             placed ? from.Transform.Position : null);
-    }
 
     /// <summary>The interface's "no": a button refused what the player asked.</summary>
     public static void Refuse(Component from) =>
         from.Engine.GetSystem<AudioSystem>().PlayInterface(InterfaceClips.Refusal, InterfaceClips.RefusalVolume);
 
     /// <summary>Pulls the music down under a loud moment of <paramref name="clip"/>'s length.</summary>
-    public static void DuckMusicUnder(Component from, string clip)
-    {
-        var audio = from.Engine.GetSystem<AudioSystem>();
-        audio.Ducking.Duck(audio.FindClip(clip)?.Length ?? 1f);
-    }
+    public static void DuckMusicUnder(Component from, AudioClip? clip) =>
+        from.Engine.GetSystem<AudioSystem>().Ducking.Duck(clip?.Length ?? 1f);
 }

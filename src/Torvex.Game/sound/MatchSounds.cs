@@ -23,11 +23,24 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
     private bool _ended;
     private int _goals;
     private int _chrono = int.MinValue;
+    private AudioClip? _whistleStart;
+    private AudioClip? _whistleEnd;
+    private AudioClip? _horn;
+    private AudioClip? _crowd;
+    private AudioClip? _tick;
 
     public void OnStart()
     {
         _referee = FindWithTag(Tags.GameManager)?.GetComponent<SoccerModeController>();
         _goals = Goals;
+        _whistleStart = GameSounds.Clip(this, GameSounds.WhistleStart);
+        _whistleEnd = GameSounds.Clip(this, GameSounds.WhistleEnd);
+        if (_referee is not null)
+        {
+            _horn = GameSounds.Clip(this, GameSounds.GoalHorn);
+            _crowd = GameSounds.Clip(this, GameSounds.CrowdSwell);
+            _tick = GameSounds.Clip(this, GameSounds.ChronoTick);
+        }
     }
 
     public void OnFrame()
@@ -39,7 +52,7 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
         if (!_started && match.partyStarted)
         {
             _started = true;
-            GameSounds.Play(this, GameSounds.WhistleStart, WhistleVolume, priority: SoundPriority.High, placed: false);
+            GameSounds.Play(this, _whistleStart, WhistleVolume, priority: SoundPriority.High, placed: false);
         }
         if (_referee is not null)
         {
@@ -48,7 +61,7 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
         if (!_ended && match.partyEnded)
         {
             _ended = true;
-            GameSounds.Play(this, GameSounds.WhistleEnd, WhistleVolume, priority: SoundPriority.High, placed: false);
+            GameSounds.Play(this, _whistleEnd, WhistleVolume, priority: SoundPriority.High, placed: false);
         }
     }
 
@@ -59,9 +72,9 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
         int goals = Goals;
         if (goals > _goals)
         {
-            GameSounds.Play(this, GameSounds.GoalHorn, HornVolume, priority: SoundPriority.Critical, placed: false);
-            GameSounds.Play(this, GameSounds.CrowdSwell, CrowdVolume, priority: SoundPriority.High, placed: false);
-            GameSounds.DuckMusicUnder(this, GameSounds.GoalHorn);
+            GameSounds.Play(this, _horn, HornVolume, priority: SoundPriority.Critical, placed: false);
+            GameSounds.Play(this, _crowd, CrowdVolume, priority: SoundPriority.High, placed: false);
+            GameSounds.DuckMusicUnder(this, _horn);
             // For whoever lines the log up with a recording of the match.
             Engine.Log.Debug("Goal horn.");
         }
@@ -69,7 +82,7 @@ public sealed class MatchSounds : Component, IStartHandler, IFrameHandler
         int chrono = _referee!.time;
         if (chrono != _chrono && match.partyStarted && !match.partyEnded && chrono is >= 1 and <= TickingSeconds)
         {
-            GameSounds.Play(this, GameSounds.ChronoTick, TickVolume, priority: SoundPriority.High, placed: false);
+            GameSounds.Play(this, _tick, TickVolume, priority: SoundPriority.High, placed: false);
         }
         _chrono = chrono;
     }

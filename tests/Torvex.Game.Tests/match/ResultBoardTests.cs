@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Game.bots;
 using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform.Interface;
@@ -60,7 +61,7 @@ public sealed class ResultBoardTests : IDisposable
     }
 
     [Fact]
-    public void Flag_NamesTheTeamThatTookTheFlag()
+    public void Flag_NamesTheTeamThatTookTheFlag_TellsItsPeopleTheyWon_AndCountsNoFalls()
     {
         _game.Load("Flag");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.TopLeft);
@@ -68,5 +69,22 @@ public sealed class ResultBoardTests : IDisposable
         _game.Seconds(1);
 
         Assert.Equal(("BLUE TEAM TOOK THE FLAG", Paint(CarProperties.Blue)), (Headline.Text, Headline.Color));
+        Assert.Equal(CollideNwin.WinText, _game.Get<UiText>("Hud/BlueText").Text);
+        Assert.Equal(["", "", "", ""], Lines);
+    }
+
+    [Fact]
+    public void Flag_TakenByABotsOnlyTeam_TellsNobodyTheyWon()
+    {
+        _game.Engine.Settings.SetInt(BotKeys.Fill, 0);
+        _game.Load("Flag");
+        _game.Join(SeatCodes.BottomLeft);
+        _game.PressKey("Three");
+        Assert.True(BotSquad.Of(_game.Scene)!.IsBot(SeatCodes.TopLeft));
+        GameTest.Place(_game.Car(SeatCodes.TopLeft), new Vector3(-1.2f, 1.8f, 0f));
+        _game.Seconds(1);
+
+        Assert.Equal(("RED TEAM TOOK THE FLAG", Paint(CarProperties.Red)), (Headline.Text, Headline.Color));
+        Assert.Equal(("", ""), (_game.Get<UiText>("Hud/RedText").Text, _game.Get<UiText>("Hud/BlueText").Text));
     }
 }

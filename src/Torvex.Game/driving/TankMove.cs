@@ -9,8 +9,9 @@ namespace Torvex.Game.driving;
 /// <summary>
 /// The tank's on-screen stick: a background image with its knob as first child. A finger on it gives a
 /// deflection of length at most 1 (x turns, z drives) that moves and turns the tank's body every tick.
+/// While no finger holds it, the "Horizontal" and "Vertical" axes (WASD, arrows, a pad's left stick) push it instead.
 /// </summary>
-public sealed class TankMove : Component, IStartHandler, IPointerPressHandler, IDragHandler, IPointerReleaseHandler
+public sealed class TankMove : Component, IStartHandler, IFrameHandler, IPointerPressHandler, IDragHandler, IPointerReleaseHandler
 {
     public const float TickPeriod = 0.012f;
 
@@ -26,6 +27,12 @@ public sealed class TankMove : Component, IStartHandler, IPointerPressHandler, I
     public Transform? tankTransform;
     public bool destroyed;
 
+    private bool _fingerOn;
+
+    // The deflection the keys gave last frame: the stick follows the keys only when they change, so a
+    // finger's or another component's deflection stays until a key is pressed or let go.
+    private Vector3 _fromKeys;
+
     public void OnStart()
     {
         bcImg = GetComponent<UiImage>();
@@ -33,17 +40,39 @@ public sealed class TankMove : Component, IStartHandler, IPointerPressHandler, I
         ScheduleRepeating(nameof(active), 0f, TickPeriod);
     }
 
-    public void OnPointerPress(PointerEventData pointer) => UpdateStick(pointer.Position);
+    public void OnFrame()
+    {
+        if (_fingerOn)
+        {
+            return;
+        }
+        var input = Engine.GetSystem<InputSystem>();
+        var fromKeys = new Vector3(input.GetAxis("Horizontal"), 0f, input.GetAxis("Vertical"));
+        if (fromKeys.Length() > 1f)
+        {
+            fromKeys = Vector3.Normalize(fromKeys);
+        }
+        if (fromKeys == _fromKeys)
+        {
+            return;
+        }
+        _fromKeys = fromKeys;
+        SetDeflection(fromKeys);
+    }
+
+    public void OnPointerPress(PointerEventData pointer)
+    {
+        _fingerOn = true;
+        UpdateStick(pointer.Position);
+    }
 
     public void OnDrag(PointerEventData pointer) => UpdateStick(pointer.Position);
 
     public void OnPointerRelease(PointerEventData pointer)
     {
-        inputVector = Vector3.Zero;
-        if (joystickImg is not null)
-        {
-            joystickImg.Position = Vector2.Zero;
-        }
+        _fingerOn = false;
+        _fromKeys = Vector3.Zero;
+        SetDeflection(Vector3.Zero);
     }
 
     /// <summary>The stick's turn, or the "Horizontal" axis of keys and pads while the stick is centred.</summary>
@@ -76,14 +105,17 @@ public sealed class TankMove : Component, IStartHandler, IPointerPressHandler, I
         float w = bcImg.Size.X;
         float h = bcImg.Size.Y;
         // With the pivot at the lower right corner, the whole background maps to −1..1 on both axes.
-        inputVector = new Vector3(2f * (local.X / w) + 1f, 0f, 2f * (local.Y / h) - 1f);
-        if (inputVector.Length() > 1f)
-        {
-            inputVector = Vector3.Normalize(inputVector);
-        }
+        var deflection = new Vector3(2f * (local.X / w) + 1f, 0f, 2f * (local.Y / h) - 1f);
+        SetDeflection(deflection.Length() > 1f ? Vector3.Normalize(deflection) : deflection);
+    }
+
+    private void SetDeflection(Vector3 deflection)
+    {
+        inputVector = deflection;
         if (joystickImg is not null)
         {
-            joystickImg.Position = new Vector2(inputVector.X * w * KnobTravel, inputVector.Z * h * KnobTravel);
+            var size = bcImg?.Size ?? Vector2.Zero;
+            joystickImg.Position = new Vector2(deflection.X * size.X * KnobTravel, deflection.Z * size.Y * KnobTravel);
         }
     }
 }

@@ -130,12 +130,92 @@ public sealed class TankTests : IDisposable
         Assert.True(Vector3.Distance(start, Tank.Position) < 0.3f);
     }
 
+    [Theory]
+    [InlineData("W")]
+    [InlineData("Up")]
+    public void HoldingTheForwardKey_DrivesTheTankAlongItsHeading_AndLettingGoStopsIt(string key)
+    {
+        _game.Seconds(1);
+        var start = Tank.Position;
+        var heading = Tank.Transform.Forward;
+
+        _game.Input.SetKey(key, true);
+        _game.Seconds(1);
+
+        var moved = Tank.Position - start;
+        Assert.True(Vector3.Dot(moved, heading) > 2f, $"the tank moved {moved}");
+        Assert.True(Vector3.Cross(Vector3.Normalize(moved), heading).Length() < 0.05f, $"the tank strayed off its heading: {moved}");
+        Assert.True(Stick.joystickImg!.Position.Y > 0f, "the knob stayed at rest");
+
+        _game.Input.SetKey(key, false);
+        _game.Frames(3);
+        Assert.Equal(Vector3.Zero, Stick.inputVector);
+        Assert.Equal(Vector2.Zero, Stick.joystickImg.Position);
+        var stopped = Tank.Position;
+        _game.Seconds(1);
+        Assert.True(Vector3.Distance(stopped, Tank.Position) < 0.02f, $"the tank rolled on by {Vector3.Distance(stopped, Tank.Position)} m");
+    }
+
+    [Theory]
+    [InlineData("A", -1f)]
+    [InlineData("Left", -1f)]
+    [InlineData("D", 1f)]
+    [InlineData("Right", 1f)]
+    public void HoldingATurnKey_TurnsTheTankOnTheSpot_ThatWay(string key, float side)
+    {
+        _game.Seconds(0.5);
+        var start = Tank.Position;
+        float heading = Tank.Transform.EulerAngles.Y;
+
+        _game.Input.SetKey(key, true);
+        _game.Seconds(1);
+
+        float turned = Angles.DeltaAngle(heading, Tank.Transform.EulerAngles.Y) * side;
+        Assert.InRange(turned, 30f, 90f);
+        Assert.True(Vector3.Distance(start, Tank.Position) < 0.3f);
+    }
+
+    [Fact]
+    public void APadsLeftStick_DrivesTheTankAsTheKeysDo()
+    {
+        _game.Input.SetPadConnected(0, true);
+        _game.Seconds(1);
+        var start = Tank.Position;
+
+        _game.Input.SetPadAxis(0, "LeftY", -1f);
+        _game.Seconds(1);
+
+        Assert.True(Vector3.Dot(Tank.Position - start, Tank.Transform.Forward) > 2f, $"the tank moved {Tank.Position - start}");
+    }
+
+    [Fact]
+    public void AFingerOnTheStick_OutranksTheKeys_AndTheKeysTakeOverWhenItLifts()
+    {
+        _game.Input.SetKey("W", true);
+        _game.Frames(1);
+        TouchStick(1f, 0.5f);
+        Assert.Equal(new Vector3(1f, 0f, 0f), Stick.inputVector);
+
+        _game.Input.SetPointer(Finger, StickPoint(1f, 0.5f), down: false);
+        _game.Frames(1);
+        _game.Input.SetKey("A", true);
+        _game.Frames(1);
+        Assert.Equal(-0.70711f, Stick.inputVector.X, 3);
+        Assert.Equal(0.70711f, Stick.inputVector.Z, 3);
+    }
+
     [Fact]
     public void HorizontalAndVector_GiveTheStick_OrTheKeysWhileTheStickIsCentred()
     {
         _game.Input.SetKey("D", true);
         _game.Input.SetKey("S", true);
         _game.Frames(1);
+        // The keys push the stick into its corner, as a finger would.
+        Assert.Equal(0.70711f, Stick.Horizontal(), 3);
+        Assert.Equal(-0.70711f, Stick.Vector(), 3);
+
+        // Centred by something else while the keys are still held, the two read the keys.
+        Stick.inputVector = Vector3.Zero;
         Assert.Equal((1f, -1f), (Stick.Horizontal(), Stick.Vector()));
 
         TouchStick(0f, 1f);

@@ -168,6 +168,11 @@ public sealed class KnockOffReferee : Component, IPhysicsStepHandler
     {
         Ended = true;
         Winner = winner;
+        if (ExtraTime && ChronoText is not null)
+        {
+            // Extra time is over: the banner would sit above the result as if play went on.
+            ChronoText.Text = "";
+        }
         GameManagement.In(Engine)?.FinalVoid();
     }
 

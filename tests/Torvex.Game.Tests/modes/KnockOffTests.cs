@@ -128,5 +128,6 @@ public sealed class KnockOffTests : IDisposable
         KnockOff(SeatCodes.BottomRight, by: SeatCodes.TopLeft);
         Assert.False(_game.Match().allowed);
         Assert.Equal("PURPLE CAR", Referee.Winner?.Name);
+        Assert.Equal("", Chrono);
     }
 }

@@ -1,5 +1,7 @@
+using Torvex.Game.settings;
 using Torvex.Platform;
 using Torvex.Platform.Input;
+using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
 
@@ -41,6 +43,24 @@ public static class SeatLook
         var materials = renderer.Materials;
         int slot = properties.numeroMaterial;
         return slot >= 0 && slot < materials.Count ? materials[slot] : null;
+    }
+
+    /// <summary>
+    /// With the colour-blind cue on, a team car's badge: round and dotted for blue, square and striped for red,
+    /// so teammates are told apart from opponents by shape too. Plain otherwise, and for cars of no team.
+    /// </summary>
+    public static MarkerBadge Badge(Engine engine, SceneObject car)
+    {
+        if (engine.Settings.GetInt(DisplayKeys.ColourBlind) != 1)
+        {
+            return MarkerBadge.Plain;
+        }
+        return car.GetComponent<CarIdentity>()?.couleurCarrosserie switch
+        {
+            SeatCodes.BlueBody => MarkerBadge.RoundDotted,
+            SeatCodes.RedBody => MarkerBadge.SquareStriped,
+            _ => MarkerBadge.Plain,
+        };
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Torvex.Game.match;
 using Torvex.Game.modes;
+using Torvex.Game.settings;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 
@@ -67,6 +68,37 @@ public sealed class SeatMarkerTests : IDisposable
         _game.Seconds(2.1);
 
         Assert.Empty(_game.Engine.GetSystem<InterfaceSystem>().Markers);
+    }
+
+    [Theory]
+    [InlineData(1, MarkerBadge.RoundDotted, MarkerBadge.SquareStriped, ImageShape.Circle, ImageShape.Rectangle)]
+    [InlineData(0, MarkerBadge.Plain, MarkerBadge.Plain, ImageShape.Rounded, ImageShape.Rounded)]
+    public void WithTheColourBlindCueOn_TheTeamsMarkersAndPadsDifferInShape(int cue, MarkerBadge blue, MarkerBadge red, ImageShape bluePads, ImageShape redPads)
+    {
+        _game.Engine.Settings.SetInt(DisplayKeys.ColourBlind, cue);
+        _game.Load("TeamArena");
+        _game.Join("GB", "DB", "GH", "DH");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        Assert.Equal(blue, _game.Car("GB").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(blue, _game.Car("DB").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(red, _game.Car("GH").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(red, _game.Car("DH").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(bluePads, _game.Get<UiButton>("GBLeft").Shape);
+        Assert.Equal(redPads, _game.Get<UiButton>("DHLeft").Shape);
+    }
+
+    [Fact]
+    public void InAFreeForAll_TheColourBlindCueLeavesTheMarkersPlain()
+    {
+        _game.Engine.Settings.SetInt(DisplayKeys.ColourBlind, 1);
+        _game.Load("Arena");
+        _game.Join("GB", "GH");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        Assert.All(new[] { "GB", "GH" }, seat => Assert.Equal(MarkerBadge.Plain, _game.Car(seat).GetComponent<WorldMarker>()!.Badge));
     }
 
     [Fact]

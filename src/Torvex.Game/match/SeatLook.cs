@@ -22,8 +22,8 @@ public static class SeatLook
     /// <summary>A paint material's name as players call the colour ("rouge" is "RED").</summary>
     public static string ColourName(string? paint) => paint switch
     {
-        CarProperties.Red => "RED",
-        CarProperties.Blue => "BLUE",
+        CarProperties.Red or CarProperties.RedCue => "RED",
+        CarProperties.Blue or CarProperties.BlueCue => "BLUE",
         CarProperties.Green => "GREEN",
         CarProperties.Purple => "PURPLE",
         "jaune" => "YELLOW",

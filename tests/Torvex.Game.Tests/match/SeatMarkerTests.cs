@@ -71,9 +71,10 @@ public sealed class SeatMarkerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(1, MarkerBadge.RoundDotted, MarkerBadge.SquareStriped, ImageShape.Circle, ImageShape.Rectangle)]
-    [InlineData(0, MarkerBadge.Plain, MarkerBadge.Plain, ImageShape.Rounded, ImageShape.Rounded)]
-    public void WithTheColourBlindCueOn_TheTeamsMarkersAndPadsDifferInShape(int cue, MarkerBadge blue, MarkerBadge red, ImageShape bluePads, ImageShape redPads)
+    [InlineData(1, MarkerBadge.RoundDotted, MarkerBadge.SquareStriped, ImageShape.Circle, ImageShape.Rectangle, SurfacePattern.Checker, SurfacePattern.Stripes)]
+    [InlineData(0, MarkerBadge.Plain, MarkerBadge.Plain, ImageShape.Rounded, ImageShape.Rounded, SurfacePattern.Plain, SurfacePattern.Plain)]
+    public void WithTheColourBlindCueOn_TheTeamsMarkersPadsAndCarsDifferInShapeAndPattern(
+        int cue, MarkerBadge blue, MarkerBadge red, ImageShape bluePads, ImageShape redPads, SurfacePattern blueBody, SurfacePattern redBody)
     {
         _game.Engine.Settings.SetInt(DisplayKeys.ColourBlind, cue);
         _game.Load("TeamArena");
@@ -87,6 +88,12 @@ public sealed class SeatMarkerTests : IDisposable
         Assert.Equal(red, _game.Car("DH").GetComponent<WorldMarker>()!.Badge);
         Assert.Equal(bluePads, _game.Get<UiButton>("GBLeft").Shape);
         Assert.Equal(redPads, _game.Get<UiButton>("DHLeft").Shape);
+        Assert.Equal(blueBody, Paint(_game.Car("DB")).Pattern);
+        Assert.Equal(redBody, Paint(_game.Car("GH")).Pattern);
+        // The pattern comes on top of the team colour, which stays the same.
+        Assert.Equal(_game.Engine.GetSystem<RenderingSystem>().FindMaterial("bleu")!.Color, Paint(_game.Car("GB")).Color);
+        Assert.Equal("BLUE", SeatLook.ColourName(_game.Car("GB")));
+        Assert.Equal("RED", SeatLook.ColourName(_game.Car("DH")));
     }
 
     [Fact]
@@ -113,4 +120,7 @@ public sealed class SeatMarkerTests : IDisposable
         Assert.Equal("P2", _game.Car("DB").GetComponent<WorldMarker>()!.Text);
         Assert.Equal("W", _game.Car("GB").GetComponent<WorldMarker>()!.Text);
     }
+
+    private static Material Paint(Torvex.Platform.Scenes.SceneObject car) =>
+        car.GetComponent<MeshRenderer>()!.Materials[car.GetComponent<CarProperties>()!.numeroMaterial];
 }

@@ -6,8 +6,8 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.match;
 
 /// <summary>
-/// Pads that come and go. Before the match, a pad plugged in is greeted with the seat it drives and how to
-/// join ("Pad 2 connected: press A to join Bottom right"). During the match, a pad unplugged from a seat
+/// Pads that come and go. Before the match, a pad plugged in is greeted with the seat it would take (its own
+/// once it joined, else the first free one) and how to join ("Pad 2 connected: press A to join Bottom right"). During the match, a pad unplugged from a seat
 /// that has a car pauses the game and says which seat's pad went; plugged back in, it drives the same seat
 /// and the pause says so (the pause key plays on).
 /// </summary>
@@ -41,9 +41,9 @@ public sealed class PadConnections : Component, IFrameHandler
                 pauseMenu?.SetActive(true);
                 Show($"{SeatName(input.SeatOfPad(pad))}'s pad is unplugged: plug it back in");
             }
-            else if (connected && !was && !_waiting[pad] && match is { IsActiveInScene: false } && input.SeatOfPad(pad).Length > 0)
+            else if (connected && !was && !_waiting[pad] && match is { IsActiveInScene: false } && input.SeatToJoin(pad) is { Length: > 0 } seat)
             {
-                Greet($"Pad {pad + 1} connected: press A to join {SeatName(input.SeatOfPad(pad))}");
+                Greet($"Pad {pad + 1} connected: press A to join {SeatName(seat)}");
             }
             else if (connected && _waiting[pad])
             {

@@ -71,8 +71,8 @@ public static class SeatLook
     {
         var input = engine.GetSystem<InputSystem>();
         var bindings = input.Bindings;
-        int pad = bindings.PadSeats.IndexOf(seat);
-        if (pad >= 0 && pad < InputSystem.MaxPads && input.Source.IsPadConnected(pad))
+        int pad = input.PadOf(seat);
+        if (pad >= 0 && input.Source.IsPadConnected(pad))
         {
             return "P" + (pad + 1);
         }

@@ -5,7 +5,7 @@ namespace Torvex.Platform.Input;
 
 /// <summary>
 /// Bound keys and pad buttons press and release on-screen buttons as a finger would, each pad for its own
-/// seat. Only the bindings of the keys and pad inputs that changed this frame are looked at, so a frame in
+/// seat; a pad not yet seated takes the first free seat when it presses join. Only the bindings of the keys and pad inputs that changed this frame are looked at, so a frame in
 /// which nothing moved costs nothing.
 /// A key or pad button going down presses one button only: of the buttons bound to it that are shown, the
 /// one on top, as a finger would (an interface button over a 3D one, a later one over an earlier one).
@@ -45,7 +45,7 @@ internal sealed class BoundButtonRouting
         pads.WatchSticks(bindings.Pad.Where(static b => b.Button is null).Select(static b => b.Input));
         for (int p = 0; p < _pads.Length; p++)
         {
-            Seat(p, p < bindings.PadSeats.Count ? bindings.PadSeats[p] : "", pads);
+            Seat(p, _input.SeatOfPad(p), pads);
         }
     }
 
@@ -94,6 +94,10 @@ internal sealed class BoundButtonRouting
             {
                 continue;
             }
+            if (!_input.HasJoined(p) && PressedJoin(pads.Pressed(p)))
+            {
+                TakeFreeSeat(p, pads);
+            }
             var slots = _pads[p];
             for (int c = 0; c < inputs.Count; c++)
             {
@@ -128,6 +132,75 @@ internal sealed class BoundButtonRouting
                 {
                     Press(ref slots.States[top], slots.PointerIds[top], topObject);
                 }
+            }
+        }
+    }
+
+    /// <summary>The first seat, in seat order, whose join button is shown and that no pad has taken; "" for none.</summary>
+    public string FreeSeat()
+    {
+        _shownCollected = false;
+        if (_bindings.PadJoin.Length == 0)
+        {
+            return "";
+        }
+        foreach (string seat in _bindings.PadSeats)
+        {
+            bool taken = false;
+            for (int p = 0; p < _pads.Length && !taken; p++)
+            {
+                taken = _input.HasJoined(p) && _input.SeatOfPad(p) == seat;
+            }
+            if (!taken && Shown(_bindings.PadJoin.Replace(PadBinding.SeatMark, seat, StringComparison.Ordinal), out _) is not null)
+            {
+                return seat;
+            }
+        }
+        return "";
+    }
+
+    private bool PressedJoin(IReadOnlyList<string> pressed)
+    {
+        for (int i = 0; i < pressed.Count; i++)
+        {
+            foreach (var binding in _bindings.Pad)
+            {
+                if (binding.Seat is null && binding.Target == _bindings.PadJoin && binding.Input == pressed[i])
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// A pad not yet seated pressed join: it takes the first free seat for the rest of the run, and the press
+    /// goes on to that seat's buttons. Pads still without a seat let go of the one it took.
+    /// </summary>
+    private void TakeFreeSeat(int pad, PadState pads)
+    {
+        string seat = FreeSeat();
+        if (seat.Length == 0)
+        {
+            return;
+        }
+        _input.Join(pad, seat);
+        for (int p = 0; p < _pads.Length; p++)
+        {
+            if (p == pad || !_input.HasJoined(p))
+            {
+                ReleasePad(_pads[p]);
+                Seat(p, _input.SeatOfPad(p), pads);
+            }
+        }
+        var slots = _pads[pad];
+        var pressed = pads.Pressed(pad);
+        for (int i = 0; i < slots.Inputs.Length; i++)
+        {
+            if (pressed.Contains(slots.Inputs[i]))
+            {
+                slots.States[i].Down = false;
             }
         }
     }
@@ -189,12 +262,17 @@ internal sealed class BoundButtonRouting
         }
         foreach (var pad in _pads)
         {
-            for (int i = 0; i < pad.States.Length; i++)
+            ReleasePad(pad);
+        }
+    }
+
+    private static void ReleasePad(PadSlots pad)
+    {
+        for (int i = 0; i < pad.States.Length; i++)
+        {
+            if (pad.States[i].Down)
             {
-                if (pad.States[i].Down)
-                {
-                    Release(ref pad.States[i]);
-                }
+                Release(ref pad.States[i]);
             }
         }
     }

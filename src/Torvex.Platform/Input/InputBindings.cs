@@ -46,6 +46,12 @@ public sealed class InputBindings
     /// <summary>The seat of each pad by its number; pads past the list have none.</summary>
     public List<string> PadSeats { get; } = [];
 
+    /// <summary>
+    /// The button ("{seat}Join") a pad not yet seated presses to take the first seat, in <see cref="PadSeats"/>
+    /// order, whose button is shown; "" when pads keep the seat of their number.
+    /// </summary>
+    public string PadJoin { get; set; } = "";
+
     public List<PadBinding> Pad { get; } = [];
 
     public List<AxisBinding> Axes { get; } = [];
@@ -156,6 +162,7 @@ public sealed class InputBindings
     private static void ReadPads(JsonElement pads, string file, InputBindings bindings, List<string> problems)
     {
         bindings.PadSeats.AddRange(Strings(pads, "seats") ?? []);
+        bindings.PadJoin = String(pads, "join") ?? "";
         if (pads.ValueKind == JsonValueKind.Object && pads.TryGetProperty("buttons", out var buttons))
         {
             ForEach(buttons, file, "gamepads.buttons", problems, (item, where) =>

@@ -23,6 +23,7 @@ public sealed class InputSystem : EngineSystem
     private BindingsFiles? _files;
     private IInputSource _source = new ManualInputSource();
     private InputBindings? _bindings;
+    private readonly string?[] _joined = new string?[MaxPads];
 
     public InputSystem() => _named = new NamedInputs(_keys, _pads);
 
@@ -65,15 +66,44 @@ public sealed class InputSystem : EngineSystem
     /// <summary>Whether a pad is plugged in, as read at this frame's input phase.</summary>
     public bool IsPadConnected(int pad) => pad >= 0 && pad < MaxPads && _pads.IsConnected(pad);
 
-    /// <summary>The seat a pad drives ("GB"); "" for none.</summary>
-    public string SeatOfPad(int pad) => pad >= 0 && pad < Bindings.PadSeats.Count && pad < MaxPads ? Bindings.PadSeats[pad] : "";
+    /// <summary>
+    /// The seat a pad drives ("GB"); "" for none. A pad that joined keeps its seat for the whole run, unplugged
+    /// or not; one that has not drives the seat of its number unless another pad took it.
+    /// </summary>
+    public string SeatOfPad(int pad)
+    {
+        if (pad < 0 || pad >= MaxPads)
+        {
+            return "";
+        }
+        if (_joined[pad] is { } seat)
+        {
+            return seat;
+        }
+        string own = pad < Bindings.PadSeats.Count ? Bindings.PadSeats[pad] : "";
+        return Array.IndexOf(_joined, own) < 0 ? own : "";
+    }
 
     /// <summary>The pad that drives a seat ("GB"), or −1.</summary>
     public int PadOf(string seat)
     {
-        int pad = Bindings.PadSeats.IndexOf(seat);
-        return pad < MaxPads ? pad : -1;
+        for (int pad = 0; pad < MaxPads; pad++)
+        {
+            if (seat.Length > 0 && SeatOfPad(pad) == seat)
+            {
+                return pad;
+            }
+        }
+        return -1;
     }
+
+    /// <summary>The seat a pad would join now: its own once it joined, else the first free one shown; "" for none.</summary>
+    public string SeatToJoin(int pad) => pad < 0 || pad >= MaxPads ? "" : _joined[pad] ?? Buttons.FreeSeat();
+
+    /// <summary>Whether a pad has taken a seat in this run.</summary>
+    internal bool HasJoined(int pad) => _joined[pad] is not null;
+
+    internal void Join(int pad, string seat) => _joined[pad] = seat;
 
     /// <summary>The keys and pad buttons the player chose, laid over the shipped bindings; saved with <see cref="SaveUserBindings"/>.</summary>
     public UserBindings UserBindings

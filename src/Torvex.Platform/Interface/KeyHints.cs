@@ -59,7 +59,7 @@ public sealed class KeyHints : Component, IStartHandler
             {
                 continue;
             }
-            string seat = p < bindings.PadSeats.Count ? bindings.PadSeats[p] : "";
+            string seat = input.SeatOfPad(p);
             foreach (var binding in bindings.Pad)
             {
                 if (binding.Button is { } padButton && Names(binding.TargetFor(seat), button))

@@ -39,18 +39,46 @@ public sealed class PadConnectionsTests : IDisposable
     }
 
     [Fact]
-    public void APadPluggedInOnTheJoinScreen_IsGreetedWithItsSeat_ThenJoinsIt()
+    public void APadPluggedInOnTheJoinScreen_IsGreetedWithTheFirstFreeSeat_ThenJoinsIt()
     {
         _game.Load("Arena");
         _game.Input.SetPadConnected(3, true);
         _game.Frames(2);
         var greeting = _game.Get<UiText>("Hud/PadGreeting");
-        Assert.Equal("Pad 4 connected: press A to join Top right", greeting.Text);
+        Assert.Equal("Pad 4 connected: press A to join Bottom left", greeting.Text);
 
         PadTap(3, "RightFaceDown");
-        Assert.NotNull(_game.CarOf("DH"));
+        Assert.NotNull(_game.CarOf("GB"));
         _game.Seconds(5);
         Assert.Equal("", greeting.Text);
+    }
+
+    [Fact]
+    public void PadsTakeTheFirstFreeSeatSkippingKeys_AndKeepTheirSeatsForTheNextMatch()
+    {
+        _game.Load("Arena");
+        _game.PressKey("W");
+        _game.Input.SetPadConnected(0, true);
+        _game.Frames(2);
+        var greeting = _game.Get<UiText>("Hud/PadGreeting");
+        Assert.Equal("Pad 1 connected: press A to join Bottom right", greeting.Text);
+        PadTap(0, "RightFaceDown");
+        Assert.NotNull(_game.CarOf("DB"));
+
+        _game.Input.SetPadConnected(1, true);
+        _game.Frames(2);
+        Assert.Equal("Pad 2 connected: press A to join Top left", greeting.Text);
+        PadTap(1, "RightFaceDown");
+        Assert.NotNull(_game.CarOf("GH"));
+        _game.PressKey("Enter");
+
+        _game.Load("Arena");
+        PadTap(1, "RightFaceDown");
+        PadTap(0, "RightFaceDown");
+        _game.PressKey("Enter");
+        Assert.NotNull(_game.CarOf("GH"));
+        Assert.NotNull(_game.CarOf("DB"));
+        Assert.Null(_game.CarOf("GB"));
     }
 
     [Fact]

@@ -97,12 +97,46 @@ internal sealed class InterfaceDrawer : IDisposable
             var middle = box.X + box.Width * 0.5f;
             var bottom = box.Y + box.Height;
             // A dark rim keeps the badge readable over pale and dark ground alike.
+            float roundness = Roundness(marker.Badge);
             Raylib.DrawTriangle(new Vector2(middle + tipHeight + border, bottom), new Vector2(middle - tipHeight - border, bottom), new Vector2(middle, bottom + tipHeight + border * 1.5f), edge);
-            Raylib.DrawRectangleRounded(new Rectangle(box.X - border, box.Y - border, box.Width + 2 * border, box.Height + 2 * border), 0.45f, 8, edge);
+            Raylib.DrawRectangleRounded(new Rectangle(box.X - border, box.Y - border, box.Width + 2 * border, box.Height + 2 * border), roundness, 8, edge);
             Raylib.DrawTriangle(new Vector2(middle + tipHeight, bottom - 1f), new Vector2(middle - tipHeight, bottom - 1f), new Vector2(middle, bottom + tipHeight), face);
-            Raylib.DrawRectangleRounded(box, 0.45f, 8, face);
+            Raylib.DrawRectangleRounded(box, roundness, 8, face);
             var ink = Luminance(marker.Color) > 0.55f ? new RColor((byte)20, (byte)20, (byte)26, (byte)255) : RColor.White;
+            DrawEmblem(marker.Badge, box, ink with { A = 150 });
             _text.DrawInBox(marker.Text, box.X, box.Y, box.Width, box.Height, Readable(box.Height * 0.62f), ink, TextAlignment.MiddleCenter, shadow: false);
+        }
+    }
+
+    private static float Roundness(MarkerBadge badge) => badge switch
+    {
+        MarkerBadge.RoundDotted => 1f,
+        MarkerBadge.SquareStriped => 0f,
+        _ => 0.45f,
+    };
+
+    /// <summary>The team pattern in the badge's margins above and below its label: a row of dots or two bars.</summary>
+    private static void DrawEmblem(MarkerBadge badge, Rectangle box, RColor ink)
+    {
+        float band = box.Height * 0.1f;
+        switch (badge)
+        {
+            case MarkerBadge.RoundDotted:
+                float radius = band * 0.6f;
+                int count = Math.Max(2, (int)((box.Width - box.Height) / (band * 3f)));
+                float step = (box.Width - box.Height) / Math.Max(1, count - 1);
+                for (int i = 0; i < count; i++)
+                {
+                    float x = box.X + box.Height * 0.5f + step * i;
+                    Raylib.DrawCircleV(new Vector2(x, box.Y + band * 1.1f), radius, ink);
+                    Raylib.DrawCircleV(new Vector2(x, box.Y + box.Height - band * 1.1f), radius, ink);
+                }
+                break;
+            case MarkerBadge.SquareStriped:
+                float inset = band * 0.8f;
+                Raylib.DrawRectangleRec(new Rectangle(box.X + inset, box.Y + inset, box.Width - 2 * inset, band), ink);
+                Raylib.DrawRectangleRec(new Rectangle(box.X + inset, box.Y + box.Height - inset - band, box.Width - 2 * inset, band), ink);
+                break;
         }
     }
 

@@ -28,14 +28,14 @@ public sealed class SeatPads : Component, IStartHandler
         {
             if (car.GetComponent<CarIdentity>()?.joueur == Seat)
             {
-                Paint(SeatLook.CarColour(car));
+                Paint(SeatLook.CarColour(car), SeatLook.Badge(Engine, car));
                 return;
             }
         }
         Object.SetActive(false);
     }
 
-    private void Paint(Color colour)
+    private void Paint(Color colour, MarkerBadge badge)
     {
         _buttons.Clear();
         Object.GetComponentsInChildren(_buttons);
@@ -45,6 +45,13 @@ public sealed class SeatPads : Component, IStartHandler
             var face = button.GetComponent<ControlButton>() is { up: true } or { down: true } ? Color.Lerp(colour, Color.White, 0.35f) : colour;
             button.Color = face with { A = 0.92f };
             button.PressedColor = Color.Lerp(face, Color.Black, 0.35f);
+            // The pads take their team's badge outline, round or square, like the marker over the car.
+            button.Shape = badge switch
+            {
+                MarkerBadge.RoundDotted => ImageShape.Circle,
+                MarkerBadge.SquareStriped => ImageShape.Rectangle,
+                _ => button.Shape,
+            };
             _captions.Clear();
             button.Object.GetComponentsInChildren(_captions);
             foreach (var caption in _captions)

@@ -1,3 +1,4 @@
+using Torvex.Game.settings;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
 
@@ -8,6 +9,10 @@ public sealed class CarProperties : Component
 {
     public const string Blue = "bleu";
     public const string Red = "rouge";
+
+    /// <summary>The team paints with the colour-blind cue on: checked blue and striped red.</summary>
+    public const string BlueCue = "bleuDamier";
+    public const string RedCue = "rougeRaye";
     public const string Grey = "gris";
     public const string Green = "vert";
     public const string Purple = "violet";
@@ -57,14 +62,15 @@ public sealed class CarProperties : Component
         {
             if (match.enEquipe)
             {
+                bool cue = Engine.Settings.GetInt(DisplayKeys.ColourBlind) == 1;
                 if (seat is SeatCodes.BottomLeft or SeatCodes.BottomRight)
                 {
-                    paint = rendering.FindMaterial(Blue) ?? paint;
+                    paint = rendering.FindMaterial(cue ? BlueCue : Blue) ?? paint;
                     identity!.couleurCarrosserie = SeatCodes.BlueBody;
                 }
                 if (seat is SeatCodes.TopLeft or SeatCodes.TopRight)
                 {
-                    paint = rendering.FindMaterial(Red) ?? paint;
+                    paint = rendering.FindMaterial(cue ? RedCue : Red) ?? paint;
                     identity!.couleurCarrosserie = SeatCodes.RedBody;
                 }
             }

@@ -1,5 +1,7 @@
+using Torvex.Game.settings;
 using Torvex.Platform;
 using Torvex.Platform.Input;
+using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
 
@@ -20,8 +22,8 @@ public static class SeatLook
     /// <summary>A paint material's name as players call the colour ("rouge" is "RED").</summary>
     public static string ColourName(string? paint) => paint switch
     {
-        CarProperties.Red => "RED",
-        CarProperties.Blue => "BLUE",
+        CarProperties.Red or CarProperties.RedCue => "RED",
+        CarProperties.Blue or CarProperties.BlueCue => "BLUE",
         CarProperties.Green => "GREEN",
         CarProperties.Purple => "PURPLE",
         "jaune" => "YELLOW",
@@ -41,6 +43,24 @@ public static class SeatLook
         var materials = renderer.Materials;
         int slot = properties.numeroMaterial;
         return slot >= 0 && slot < materials.Count ? materials[slot] : null;
+    }
+
+    /// <summary>
+    /// With the colour-blind cue on, a team car's badge: round and dotted for blue, square and striped for red,
+    /// so teammates are told apart from opponents by shape too. Plain otherwise, and for cars of no team.
+    /// </summary>
+    public static MarkerBadge Badge(Engine engine, SceneObject car)
+    {
+        if (engine.Settings.GetInt(DisplayKeys.ColourBlind) != 1)
+        {
+            return MarkerBadge.Plain;
+        }
+        return car.GetComponent<CarIdentity>()?.couleurCarrosserie switch
+        {
+            SeatCodes.BlueBody => MarkerBadge.RoundDotted,
+            SeatCodes.RedBody => MarkerBadge.SquareStriped,
+            _ => MarkerBadge.Plain,
+        };
     }
 
     /// <summary>

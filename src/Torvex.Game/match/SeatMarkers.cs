@@ -37,6 +37,7 @@ public sealed class SeatMarkers : Component, IFrameHandler
             var marker = car.GetComponent<WorldMarker>() ?? car.AddComponent<WorldMarker>();
             marker.Text = SeatLook.Label(Engine, identity.joueur);
             marker.Color = SeatLook.CarColour(car);
+            marker.Badge = SeatLook.Badge(Engine, car);
         }
     }
 

@@ -15,6 +15,7 @@ public sealed class WorldMarker : Component, IEnableHandler
     public Color Color = Color.White;
     public float Height = 1.7f;
     public float Size = 64f;
+    public MarkerBadge Badge = MarkerBadge.Plain;
 
     public void OnEnabled() => Engine.GetSystem<InterfaceSystem>().Add(this);
 

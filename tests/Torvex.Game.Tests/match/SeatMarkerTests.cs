@@ -1,5 +1,6 @@
 using Torvex.Game.match;
 using Torvex.Game.modes;
+using Torvex.Game.settings;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
 
@@ -69,6 +70,44 @@ public sealed class SeatMarkerTests : IDisposable
         Assert.Empty(_game.Engine.GetSystem<InterfaceSystem>().Markers);
     }
 
+    [Theory]
+    [InlineData(1, MarkerBadge.RoundDotted, MarkerBadge.SquareStriped, ImageShape.Circle, ImageShape.Rectangle, SurfacePattern.Checker, SurfacePattern.Stripes)]
+    [InlineData(0, MarkerBadge.Plain, MarkerBadge.Plain, ImageShape.Rounded, ImageShape.Rounded, SurfacePattern.Plain, SurfacePattern.Plain)]
+    public void WithTheColourBlindCueOn_TheTeamsMarkersPadsAndCarsDifferInShapeAndPattern(
+        int cue, MarkerBadge blue, MarkerBadge red, ImageShape bluePads, ImageShape redPads, SurfacePattern blueBody, SurfacePattern redBody)
+    {
+        _game.Engine.Settings.SetInt(DisplayKeys.ColourBlind, cue);
+        _game.Load("TeamArena");
+        _game.Join("GB", "DB", "GH", "DH");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        Assert.Equal(blue, _game.Car("GB").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(blue, _game.Car("DB").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(red, _game.Car("GH").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(red, _game.Car("DH").GetComponent<WorldMarker>()!.Badge);
+        Assert.Equal(bluePads, _game.Get<UiButton>("GBLeft").Shape);
+        Assert.Equal(redPads, _game.Get<UiButton>("DHLeft").Shape);
+        Assert.Equal(blueBody, Paint(_game.Car("DB")).Pattern);
+        Assert.Equal(redBody, Paint(_game.Car("GH")).Pattern);
+        // The pattern comes on top of the team colour, which stays the same.
+        Assert.Equal(_game.Engine.GetSystem<RenderingSystem>().FindMaterial("bleu")!.Color, Paint(_game.Car("GB")).Color);
+        Assert.Equal("BLUE", SeatLook.ColourName(_game.Car("GB")));
+        Assert.Equal("RED", SeatLook.ColourName(_game.Car("DH")));
+    }
+
+    [Fact]
+    public void InAFreeForAll_TheColourBlindCueLeavesTheMarkersPlain()
+    {
+        _game.Engine.Settings.SetInt(DisplayKeys.ColourBlind, 1);
+        _game.Load("Arena");
+        _game.Join("GB", "GH");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        Assert.All(new[] { "GB", "GH" }, seat => Assert.Equal(MarkerBadge.Plain, _game.Car(seat).GetComponent<WorldMarker>()!.Badge));
+    }
+
     [Fact]
     public void ASeatPlayedWithAPad_IsLabelledByThePadsNumber()
     {
@@ -81,4 +120,7 @@ public sealed class SeatMarkerTests : IDisposable
         Assert.Equal("P2", _game.Car("DB").GetComponent<WorldMarker>()!.Text);
         Assert.Equal("W", _game.Car("GB").GetComponent<WorldMarker>()!.Text);
     }
+
+    private static Material Paint(Torvex.Platform.Scenes.SceneObject car) =>
+        car.GetComponent<MeshRenderer>()!.Materials[car.GetComponent<CarProperties>()!.numeroMaterial];
 }

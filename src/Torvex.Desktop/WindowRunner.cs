@@ -24,8 +24,8 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine starts and the font's glyphs are made on workers while the window opens: none of it
         // touches the window, and opening it is most of the wait.
-        var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
-        var starting = Task.Run(() => GameEngineFactory.Create(options));
+        var font = FontGlyphs.Prepare(Path.Combine(options.ContentRoot, TextPainter.FontFile));
+        var starting = Task.Run(() => HeadlessRunner.CreateEngine(options));
         using var stop = new StopRequest();
         OpenWindow(options);
         try

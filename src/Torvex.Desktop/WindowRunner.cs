@@ -22,16 +22,16 @@ public static class WindowRunner
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The engine starts and the font's glyphs are made on workers while the window opens: none of it
-        // touches the window, and opening it is most of the wait.
+        // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
+        // the window opens: none of it touches the window, and opening it is most of the wait.
         var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
-        var starting = Task.Run(() => GameEngineFactory.Create(options));
+        var starting = GameStart.Begin(options);
         using var stop = new StopRequest();
         OpenWindow(options);
         try
         {
-            using var engine = starting.GetAwaiter().GetResult();
-            return RunOpenWindow(engine, options, stop, font.GetAwaiter().GetResult());
+            using var start = starting.GetAwaiter().GetResult();
+            return start.SceneOpened ? RunOpenWindow(start.Engine, options, stop, font.GetAwaiter().GetResult()) : 2;
         }
         finally
         {
@@ -63,20 +63,11 @@ public static class WindowRunner
     {
         var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine, font);
-        using var audio = new RaylibAudioOutput(engine);
         using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!drawer.ShadowsAvailable)
         {
             engine.Log.Error("This graphics driver cannot draw the shadow map: shadows are off.");
-        }
-        if (!HeadlessRunner.OpenFirstScene(engine, options.Scene) || !HeadlessRunner.SeatBots(engine, options))
-        {
-            return 2;
-        }
-        if (options.Quality is { } quality)
-        {
-            engine.QualityLevel = quality;
         }
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;

@@ -35,7 +35,7 @@ internal sealed class GameStart : IDisposable
 
     private static GameStart Make(LaunchOptions options)
     {
-        var engine = GameEngineFactory.Create(options);
+        var engine = HeadlessRunner.CreateEngine(options);
         // The device is open before the scene loads, so its first sounds are mixed for it.
         var audio = new RaylibAudioOutput(engine);
         bool opened = HeadlessRunner.OpenFirstScene(engine, options.Scene) && HeadlessRunner.SeatBots(engine, options);

@@ -24,7 +24,7 @@ public static class WindowRunner
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
         // the window opens: none of it touches the window, and opening it is most of the wait.
-        var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
+        var font = FontGlyphs.Prepare(Path.Combine(options.ContentRoot, TextPainter.FontFile));
         var starting = GameStart.Begin(options);
         using var stop = new StopRequest();
         OpenWindow(options);

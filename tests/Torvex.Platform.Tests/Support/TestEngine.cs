@@ -1,3 +1,4 @@
+using Torvex.Game;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Scenes;
 using Torvex.Platform.Timing;
@@ -16,14 +17,14 @@ public sealed class TestEngine : IDisposable
         Directory.CreateDirectory(ContentRoot);
         Log = new GameLog();
         Log.Written += entry => { lock (Lines) { Lines.Add(entry); } };
-        Engine = new Engine(new EngineOptions
+        Engine = GameEngine.Build(new EngineOptions
         {
             ContentRoot = ContentRoot,
             FixtureContentRoot = fixtureRoot,
             DataFolder = Path.Combine(_folder, "data"),
             ComponentAssemblies = [typeof(TestEngine).Assembly],
             Log = Log,
-        });
+        }, GameEngine.Systems());
         Clock = new SimulatedClock(Engine);
     }
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text.Json;
+using Torvex.Game;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
 using Torvex.Platform.Timing;
@@ -30,12 +31,12 @@ internal sealed class ServicesHarness : IDisposable
 
         Log = new GameLog();
         Log.Written += entry => { lock (_lines) { _lines.Add(entry); } };
-        Engine = new Engine(new EngineOptions
+        Engine = GameEngine.Build(new EngineOptions
         {
             ContentRoot = content,
             DataFolder = dataFolder ?? Path.Combine(_folder, "data"),
             Log = Log,
-        });
+        }, GameEngine.Systems());
         Clock = new SimulatedClock(Engine);
         Services = Engine.GetSystem<OnlineServices>();
         Services.Browser.Launcher = Browser;

@@ -22,6 +22,9 @@ public static class WindowRunner
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // Clicks are heard from before the window opens, so none made while the game starts is lost.
+        var view = new LetterboxView();
+        using var input = new RaylibInputSource(view);
         // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
         // the window opens: none of it touches the window, and opening it is most of the wait.
         var font = FontGlyphs.Prepare(Path.Combine(options.ContentRoot, TextPainter.FontFile));
@@ -31,12 +34,20 @@ public static class WindowRunner
         try
         {
             using var start = starting.GetAwaiter().GetResult();
-            return start.SceneOpened ? RunOpenWindow(start.Engine, options, stop, font.GetAwaiter().GetResult()) : 2;
+            return start.SceneOpened ? RunOpenWindow(start.Engine, options, stop, font.GetAwaiter().GetResult(), view, input) : 2;
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Says how long the start took, once the first picture is on the screen; whoever drives the window waits for this line.</summary>
+    private static void LogFirstFrame(Engine engine)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var since = DateTime.Now - process.StartTime;
+        engine.Log.Info($"The window shows \"{engine.Scene.Name}\", {since.TotalMilliseconds:0} ms after the game started.");
     }
 
     private static void OpenWindow(LaunchOptions options)
@@ -59,11 +70,9 @@ public static class WindowRunner
         }
     }
 
-    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FontGlyphs font)
+    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FontGlyphs font, LetterboxView view, RaylibInputSource input)
     {
-        var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine, font);
-        using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!drawer.ShadowsAvailable)
         {
@@ -103,6 +112,10 @@ public static class WindowRunner
             }
             Raylib.EndDrawing();
             stats?.End();
+            if (frame == 1)
+            {
+                LogFirstFrame(engine);
+            }
             if (frame >= lastFrame)
             {
                 break;

@@ -17,13 +17,13 @@ public sealed class WindowStartTests(VirtualScreen screen)
     }
 
     [WindowFact]
-    public void TheFirstSceneIsLoadedOnce_AndItsFirstFrameIsShown()
+    public void TheFirstSceneIsLoadedOnce_AndTheWindowSaysWhenItShowsIt()
     {
         using var content = new TestContent("Empty", """{ "name": "Camera", "tag": "MainCamera", "components": [ { "Camera": {} } ] }""");
-        using var game = GameWindow.Start(screen, content, "--frame-stats", "--exit-after", "3");
+        using var game = GameWindow.Start(screen, content, "--exit-after", "3");
 
         Assert.Equal(0, game.WaitForExit());
         Assert.Single(game.Output.Split('\n'), line => line.Contains("Scene \"Empty\" loaded", StringComparison.Ordinal));
-        Assert.Contains("first_frame_shown", game.Output);
+        Assert.Contains("The window shows \"Empty\", ", game.Output);
     }
 }

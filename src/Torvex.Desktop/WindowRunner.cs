@@ -33,7 +33,7 @@ public static class WindowRunner
         var starting = GameStart.Begin(options);
         var icon = Task.Run(() => GameIcon.Paint(64));
         using var stop = new StopRequest();
-        OpenWindow(options, icon.GetAwaiter().GetResult());
+        OpenWindow(options, icon);
         try
         {
             // The drawer needs the window and the font, not the engine: it is made while the scene may still be loading.
@@ -60,7 +60,7 @@ public static class WindowRunner
         engine.Log.Info($"The window shows \"{engine.Scene.Name}\", {since.TotalMilliseconds:0} ms after the game started.");
     }
 
-    private static void OpenWindow(LaunchOptions options, Image icon)
+    private static void OpenWindow(LaunchOptions options, Task<Image> painting)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -69,6 +69,7 @@ public static class WindowRunner
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Torvex");
+        var icon = painting.GetAwaiter().GetResult();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);

@@ -23,9 +23,9 @@ public static class WindowRunner
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Clicks are heard from before the window opens, so none made while the game starts is lost.
         var view = new LetterboxView();
-        using var input = new RaylibInputSource(view);
+        // The mouse's own watch opens a connection to the X server: that too is done on a worker.
+        var watching = Task.Run(() => new RaylibInputSource(view));
         // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
         // the window opens: none of it touches the window, and opening it is most of the wait.
         string fontFile = Path.Combine(options.ContentRoot, TextPainter.FontFile);
@@ -36,6 +36,7 @@ public static class WindowRunner
         OpenWindow(options, icon);
         try
         {
+            using var input = watching.GetAwaiter().GetResult();
             // The drawer needs the window and the font, not the engine: it is made while the scene may still be loading.
             var warnings = new List<string>();
             using var drawer = new FrameDrawer(font.GetAwaiter().GetResult(), warnings.Add);

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// The Jitter world and what we add around its step: forces, moves and wheels before the solver, pair

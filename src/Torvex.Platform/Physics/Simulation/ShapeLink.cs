@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// The simulation side of one collision shape: its Jitter parts on a body, its place on that body and

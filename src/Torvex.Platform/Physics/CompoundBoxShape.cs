@@ -1,3 +1,5 @@
+using Torvex.Platform.Physics.Simulation;
+
 namespace Torvex.Platform.Physics;
 
 /// <summary>
@@ -18,5 +20,5 @@ public sealed class CompoundBoxShape : Shape
         }
     }
 
-    internal override ShapeGeometry MakeGeometry() => new CompoundBoxGeometry([.. _boxes]);
+    internal override ShapeGeometry MakeGeometry() => new CompoundBoxGeometry([.. _boxes], Center);
 }

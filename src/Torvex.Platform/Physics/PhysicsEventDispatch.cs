@@ -1,3 +1,4 @@
+using Torvex.Platform.Physics.Simulation;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
@@ -51,18 +52,18 @@ internal sealed class PhysicsEventDispatch(PhysicsWorld world)
     private void SendContact(Shape own, in Contact contact)
     {
         SendContactTo(own.Object, contact);
-        if (own.AttachedBody is { } body && body.Object != own.Object)
+        if (own.Owner != own.Object)
         {
-            SendContactTo(body.Object, contact);
+            SendContactTo(own.Owner, contact);
         }
     }
 
     private void SendVolume(Shape own, Shape other, bool enter)
     {
         SendVolumeTo(own.Object, other, enter);
-        if (own.AttachedBody is { } body && body.Object != own.Object)
+        if (own.Owner != own.Object)
         {
-            SendVolumeTo(body.Object, other, enter);
+            SendVolumeTo(own.Owner, other, enter);
         }
     }
 
@@ -90,23 +91,25 @@ internal sealed class PhysicsEventDispatch(PhysicsWorld world)
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is IVolumeHandler handler && components[i].IsActiveAndEnabled)
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
             {
-                try
+                continue;
+            }
+            try
+            {
+                if (enter && component is IVolumeEnterHandler entering)
                 {
-                    if (enter)
-                    {
-                        handler.OnVolumeEnter(other);
-                    }
-                    else
-                    {
-                        handler.OnVolumeExit(other);
-                    }
+                    entering.OnVolumeEnter(other);
                 }
-                catch (Exception e)
+                else if (!enter && component is IVolumeExitHandler leaving)
                 {
-                    world.Engine.Lifecycle.Report(components[i], enter ? nameof(IVolumeHandler.OnVolumeEnter) : nameof(IVolumeHandler.OnVolumeExit), e);
+                    leaving.OnVolumeExit(other);
                 }
+            }
+            catch (Exception e)
+            {
+                world.Engine.Lifecycle.Report(component, enter ? nameof(IVolumeEnterHandler.OnVolumeEnter) : nameof(IVolumeExitHandler.OnVolumeExit), e);
             }
         }
     }

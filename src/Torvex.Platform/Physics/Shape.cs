@@ -1,3 +1,5 @@
+using System.Numerics;
+using Torvex.Platform.Physics.Simulation;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
@@ -13,11 +15,12 @@ namespace Torvex.Platform.Physics;
 /// The shape is built from the object's pose and world scale when it is enabled, and again when one of
 /// its settings changes; moving its object relative to its body later has no effect until then.
 /// </remarks>
-public abstract class Shape : Component, IEnableHandler, IDestroyHandler
+public abstract class Shape : Component, IEnableHandler, IDisableHandler, IDestroyHandler
 {
     private bool _isVolume;
     private float _friction = 0.5f;
     private float _bounciness;
+    private Vector3 _center;
     private ShapeLink? _link;
     private bool _reported;
 
@@ -57,6 +60,17 @@ public abstract class Shape : Component, IEnableHandler, IDestroyHandler
         }
     }
 
+    /// <summary>Where the shape sits in its object's own axes (scaled by the object), from the object's origin.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            Reshape();
+        }
+    }
+
     /// <summary>The body this shape moves with; null for level geometry or while out of the world.</summary>
     public RigidBody? AttachedBody { get; internal set; }
 
@@ -66,7 +80,7 @@ public abstract class Shape : Component, IEnableHandler, IDestroyHandler
     /// <summary>In the world now (enabled, its object active in the scene).</summary>
     public bool IsInWorld => _link?.Body is not null;
 
-    internal ShapeLink Link => _link ??= new ShapeLink(MakeGeometry(), this);
+    internal ShapeLink Link => _link ??= new ShapeLink(MakeGeometry(), Engine.GetSystem<PhysicsWorld>().Space.NextShapeId(), this);
 
     /// <summary>For level geometry: the version of the object's placement the static body stands at.</summary>
     internal long SyncedVersion { get; set; }

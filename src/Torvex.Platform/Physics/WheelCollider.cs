@@ -1,6 +1,7 @@
 using System.Numerics;
-using Torvex.Platform.Scenes;
 using Torvex.Platform.Content;
+using Torvex.Platform.Physics.Simulation;
+using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
 
@@ -16,7 +17,7 @@ namespace Torvex.Platform.Physics;
 /// A brake torque that can stop the wheel holds it still (3.4028235e38 is fine: nothing overflows).
 /// Positive <see cref="SteerAngle"/> turns the wheel toward the right.
 /// </remarks>
-public sealed class WheelCollider : Component, IEnableHandler
+public sealed class WheelCollider : Component, IEnableHandler, IDisableHandler
 {
     private WheelFrictionCurve _forward = WheelFrictionCurve.DefaultForward;
     private WheelFrictionCurve _sideways = WheelFrictionCurve.DefaultSideways;

@@ -8,7 +8,7 @@ namespace Torvex.Platform.Rendering;
 /// <see cref="GetMaterials"/> gives a copy to edit and <see cref="SetMaterials"/> hands a whole list back.
 /// A slot with no material draws with the last material of the list (or a neutral grey).
 /// </summary>
-public sealed class MeshRenderer : Component, IEnableHandler
+public sealed class MeshRenderer : Component, IEnableHandler, IDisableHandler
 {
     public MeshShape Shape = MeshShape.Box;
     public Vector3 Size = Vector3.One;
@@ -76,17 +76,8 @@ public sealed class MeshRenderer : Component, IEnableHandler
     /// <see cref="DrawMatrix"/> blended between the last two physics steps of the body that carries the
     /// renderer (its own object's or the nearest above it), so that moving bodies look smooth at any frame rate.
     /// </summary>
-    public Matrix4x4 DrawMatrixAt(float stepBlend)
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            if (t.Object.GetComponent<Physics.RigidBody>() is { } body)
-            {
-                return body.IsActiveAndEnabled && body.TryGetDrawBlend(stepBlend, out var blend) ? DrawMatrix * blend : DrawMatrix;
-            }
-        }
-        return DrawMatrix;
-    }
+    public Matrix4x4 DrawMatrixAt(float stepBlend) =>
+        Transform.TryGetStepBlend(stepBlend, out var blend) ? DrawMatrix * blend : DrawMatrix;
 
     /// <summary>A copy of the material list.</summary>
     public Material[] GetMaterials() => [.. Materials];

@@ -42,7 +42,7 @@ public sealed class GameWindow : IDisposable
         IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--content", contentRoot, "--data", dataFolder, .. args])
+        var start = new ProcessStartInfo(DotnetHost.Path, ["exec", game, "--content", contentRoot, "--data", dataFolder, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -80,6 +80,9 @@ public sealed class GameWindow : IDisposable
             Thread.Sleep(50);
         }
     }
+
+    /// <summary>Waits until the window shows its first picture of the scene: from then on it hears clicks and keys.</summary>
+    public void WaitUntilShowing(string scene, int seconds = 30) => WaitForOutput($"The window shows \"{scene}\"", seconds);
 
     /// <summary>Runs xdotool against the game's window (its id stands in for "%w" in the arguments).</summary>
     public void Xdo(params string[] args)
@@ -141,7 +144,4 @@ public sealed class GameWindow : IDisposable
             _output.AppendLine(line);
         }
     }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }

@@ -24,7 +24,7 @@ public sealed class WindowSoundTests(VirtualScreen screen, ITestOutputHelper out
         DateTime recordedFrom;
         using (var game = GameWindow.Start(screen, content.Root, content.DataFolder, environment, "--scene", Scene, "--exit-after", "3600"))
         {
-            game.WaitForOutput($"Scene \"{Scene}\" loaded", 90);
+            game.WaitUntilShowing(Scene, 90);
             using var recording = card.Record();
             recording.WaitUntilFlowing();
             var began = DateTime.Now;
@@ -116,7 +116,7 @@ public sealed class WindowSoundTests(VirtualScreen screen, ITestOutputHelper out
         {
             Root = Path.Combine(_folder, "content");
             DataFolder = Path.Combine(_folder, "data");
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), Root);
+            CopyFolder(RepositoryFolders.Content, Root);
             const string spawn = """{"name": "BallSpawn", "position": [0, 1.6, 0]}""";
             string soccer = File.ReadAllText(Path.Combine(Root, "scenes", "Soccer.json"));
             Assert.Contains(spawn, soccer);

@@ -1,6 +1,6 @@
 using Torvex.Game.match;
 using Torvex.Platform.Physics;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.arenas;
 

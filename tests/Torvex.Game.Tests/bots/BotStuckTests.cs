@@ -6,7 +6,7 @@ using Torvex.Game.bots.view;
 using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Platform.Physics;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.bots;
 

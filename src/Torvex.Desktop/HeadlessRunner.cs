@@ -1,3 +1,4 @@
+using Torvex.Game;
 using Torvex.Game.bots;
 using Torvex.Platform;
 using Torvex.Platform.Timing;
@@ -10,7 +11,7 @@ public static class HeadlessRunner
     public static int Run(LaunchOptions options)
     {
         using var stop = new StopRequest();
-        using var engine = GameEngineFactory.Create(options);
+        using var engine = CreateEngine(options);
         if (!OpenFirstScene(engine, options.Scene))
         {
             return 2;
@@ -29,6 +30,10 @@ public static class HeadlessRunner
         }
         return 0;
     }
+
+    /// <summary>The game's engine on the content and data folders the options name.</summary>
+    public static Engine CreateEngine(LaunchOptions options) =>
+        GameEngine.Create(new EngineOptions { ContentRoot = options.ContentRoot, DataFolder = options.DataFolder });
 
     /// <summary>With <c>--bots</c>, seats the bots and starts the match; false (with the reason logged) when the scene has no seats for them.</summary>
     public static bool SeatBots(Engine engine, LaunchOptions options)

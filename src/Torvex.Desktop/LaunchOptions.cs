@@ -63,6 +63,9 @@ public sealed record LaunchOptions
 
     public string? DataFolder { get; init; }
 
+    /// <summary>The content the game runs on: the folder asked for, else the one beside the executable.</summary>
+    public string ContentRoot => ContentFolder ?? Path.Combine(AppContext.BaseDirectory, "content");
+
     public bool Help { get; init; }
 
     public bool Version { get; init; }

@@ -22,21 +22,32 @@ public static class WindowRunner
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // The engine starts and the font's glyphs are made on workers while the window opens: none of it
-        // touches the window, and opening it is most of the wait.
-        var font = FontGlyphs.Prepare(Path.Combine(options.ContentFolder ?? GameEngineFactory.DefaultContentFolder, TextPainter.FontFile));
-        var starting = Task.Run(() => GameEngineFactory.Create(options));
+        // Clicks are heard from before the window opens, so none made while the game starts is lost.
+        var view = new LetterboxView();
+        using var input = new RaylibInputSource(view);
+        // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
+        // the window opens: none of it touches the window, and opening it is most of the wait.
+        var font = FontGlyphs.Prepare(Path.Combine(options.ContentRoot, TextPainter.FontFile));
+        var starting = GameStart.Begin(options);
         using var stop = new StopRequest();
         OpenWindow(options);
         try
         {
-            using var engine = starting.GetAwaiter().GetResult();
-            return RunOpenWindow(engine, options, stop, font.GetAwaiter().GetResult());
+            using var start = starting.GetAwaiter().GetResult();
+            return start.SceneOpened ? RunOpenWindow(start.Engine, options, stop, font.GetAwaiter().GetResult(), view, input) : 2;
         }
         finally
         {
             Raylib.CloseWindow();
         }
+    }
+
+    /// <summary>Says how long the start took, once the first picture is on the screen; whoever drives the window waits for this line.</summary>
+    private static void LogFirstFrame(Engine engine)
+    {
+        using var process = System.Diagnostics.Process.GetCurrentProcess();
+        var since = DateTime.Now - process.StartTime;
+        engine.Log.Info($"The window shows \"{engine.Scene.Name}\", {since.TotalMilliseconds:0} ms after the game started.");
     }
 
     private static void OpenWindow(LaunchOptions options)
@@ -59,24 +70,13 @@ public static class WindowRunner
         }
     }
 
-    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FontGlyphs font)
+    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FontGlyphs font, LetterboxView view, RaylibInputSource input)
     {
-        var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine, font);
-        using var audio = new RaylibAudioOutput(engine);
-        using var input = new RaylibInputSource(view);
         engine.GetSystem<InputSystem>().Source = input;
         if (!drawer.ShadowsAvailable)
         {
             engine.Log.Error("This graphics driver cannot draw the shadow map: shadows are off.");
-        }
-        if (!HeadlessRunner.OpenFirstScene(engine, options.Scene) || !HeadlessRunner.SeatBots(engine, options))
-        {
-            return 2;
-        }
-        if (options.Quality is { } quality)
-        {
-            engine.QualityLevel = quality;
         }
         int? lastFrame = options.ScreenshotPath is not null ? Math.Max(1, options.Frames) : options.ExitAfterFrames;
         var stats = options.FrameStats ? new FrameStats(lastFrame ?? 100_000) : null;
@@ -112,6 +112,10 @@ public static class WindowRunner
             }
             Raylib.EndDrawing();
             stats?.End();
+            if (frame == 1)
+            {
+                LogFirstFrame(engine);
+            }
             if (frame >= lastFrame)
             {
                 break;

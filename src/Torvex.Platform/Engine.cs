@@ -31,8 +31,13 @@ public sealed class Engine : IDisposable
     private int _pendingLoadIndex = -1;
     private int _settlingFrames;
 
-    public Engine(EngineOptions options)
+    /// <summary>
+    /// An engine with <paramref name="systems"/>, one of each type: their hooks run in this order in every
+    /// phase of the frame. Each joins the engine once all are in, so any can find the others.
+    /// </summary>
+    public Engine(EngineOptions options, IReadOnlyList<EngineSystem> systems)
     {
+        ArgumentNullException.ThrowIfNull(systems);
         string dataFolder = options.DataFolder ?? Storage.DataFolder.Resolve();
         _ownsLog = options.Log is null;
         Log = options.Log ?? GameLog.Console(System.IO.Path.Combine(dataFolder, "torvex.log"));
@@ -45,6 +50,18 @@ public sealed class Engine : IDisposable
         Content = new ContentLibrary(options.ContentRoot, new ComponentTypes(options.ComponentAssemblies), options.FixtureContentRoot);
         Scene = new Scene(this, "", -1);
         _reportQueuedFailure = e => Log.Error($"Work posted to the main thread failed: {e.GetType().Name}: {e.Message}");
+        foreach (var system in systems)
+        {
+            if (_systems.Exists(s => s.GetType() == system.GetType()))
+            {
+                throw new ArgumentException($"The engine is given two {system.GetType().Name} systems.", nameof(systems));
+            }
+            _systems.Add(system);
+        }
+        foreach (var system in _systems)
+        {
+            system.Attach(this);
+        }
     }
 
     public GameClock Clock { get; }
@@ -80,8 +97,8 @@ public sealed class Engine : IDisposable
 
     internal Lifecycle Lifecycle { get; }
 
-    /// <summary>The engine's instance of a subsystem, made and plugged into the loop on first use.</summary>
-    public T GetSystem<T>() where T : EngineSystem, new()
+    /// <summary>The engine's system of this type. The engine is built with all of them, so a missing one is a fault in how it was built.</summary>
+    public T GetSystem<T>() where T : EngineSystem
     {
         foreach (var system in _systems)
         {
@@ -90,23 +107,7 @@ public sealed class Engine : IDisposable
                 return found;
             }
         }
-        var made = new T();
-        _systems.Add(made);
-        made.Attach(this);
-        return made;
-    }
-
-    /// <summary>The system of this type if one was made, without making it.</summary>
-    public T? FindSystem<T>() where T : EngineSystem
-    {
-        foreach (var system in _systems)
-        {
-            if (system is T found)
-            {
-                return found;
-            }
-        }
-        return null;
+        throw new InvalidOperationException($"This engine was built without a {typeof(T).Name}.");
     }
 
     /// <summary>Asks for a scene by name; it replaces the loaded one at the end of the frame.</summary>

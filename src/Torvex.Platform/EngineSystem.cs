@@ -1,8 +1,8 @@
 namespace Torvex.Platform;
 
 /// <summary>
-/// A subsystem plugged into the frame loop (physics, input, audio). One instance per engine, made on
-/// first use by <see cref="Engine.GetSystem{T}"/>; its hooks run in the order systems were made.
+/// A subsystem plugged into the frame loop (physics, input, audio). One instance per engine, given to it
+/// when it is built and found with <see cref="Engine.GetSystem{T}"/>; hooks run in the order of that list.
 /// </summary>
 public abstract class EngineSystem
 {
@@ -12,6 +12,10 @@ public abstract class EngineSystem
 
     internal void Attach(Engine engine)
     {
+        if (_engine is not null)
+        {
+            throw new InvalidOperationException($"{GetType().Name} already belongs to an engine.");
+        }
         _engine = engine;
         Attached();
     }

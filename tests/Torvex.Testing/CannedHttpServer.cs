@@ -5,14 +5,15 @@ using System.Text;
 namespace Torvex.Testing;
 
 /// <summary>
-/// A listener on 127.0.0.1 that answers every request with fixed bytes, or never answers at all,
-/// to show how the clients treat servers that misbehave.
+/// A listener on 127.0.0.1 that answers every request with fixed bytes (a page, or a misbehaving server's
+/// answer), or never answers at all.
 /// </summary>
 public sealed class CannedHttpServer : IDisposable
 {
     private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
     private readonly CancellationTokenSource _stop = new();
     private readonly byte[]? _answer;
+    private int _served;
 
     private CannedHttpServer(byte[]? answer)
     {
@@ -22,6 +23,9 @@ public sealed class CannedHttpServer : IDisposable
     }
 
     public Uri Address => new($"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/");
+
+    /// <summary>How many answers were sent.</summary>
+    public int Served => Volatile.Read(ref _served);
 
     /// <summary>Takes the connection and the request, then says nothing.</summary>
     public static CannedHttpServer Silent() => new(null);
@@ -33,6 +37,14 @@ public sealed class CannedHttpServer : IDisposable
             ? $"HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nContent-Length: {bodyBytes}\r\nConnection: close\r\n\r\n"
             : "HTTP/1.1 200 OK\r\nContent-Type: text/html\r\nConnection: close\r\n\r\n";
         return new([.. Encoding.ASCII.GetBytes(head), .. Enumerable.Repeat((byte)'a', bodyBytes)]);
+    }
+
+    /// <summary>A web page: a 200 answer of <paramref name="html"/>.</summary>
+    public static CannedHttpServer Page(string html)
+    {
+        byte[] body = Encoding.UTF8.GetBytes(html);
+        string head = $"HTTP/1.1 200 OK\r\nContent-Type: text/html; charset=utf-8\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n";
+        return new([.. Encoding.ASCII.GetBytes(head), .. body]);
     }
 
     /// <summary>Fixed bytes as they stand: a cut answer, a redirect, an odd charset.</summary>
@@ -86,6 +98,7 @@ public sealed class CannedHttpServer : IDisposable
                 else
                 {
                     await stream.WriteAsync(_answer, _stop.Token);
+                    Interlocked.Increment(ref _served);
                 }
             }
             catch (Exception e) when (e is OperationCanceledException or IOException or SocketException)

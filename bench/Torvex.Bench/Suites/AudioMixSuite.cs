@@ -2,6 +2,7 @@ using Torvex.Bench.Harness;
 using Torvex.Platform;
 using Torvex.Platform.Audio;
 using Torvex.Platform.Input;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -19,7 +20,7 @@ public sealed class AudioMixSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!engine.LoadSceneNow("Soccer"))
         {

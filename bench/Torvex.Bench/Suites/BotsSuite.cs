@@ -3,6 +3,7 @@ using Torvex.Game.bots;
 using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -31,7 +32,7 @@ public sealed class BotsSuite : IBenchmarkSuite
 
     private static void MeasureThinking(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!Seat(engine, "Soccer", 1, out var squad))
         {
@@ -86,7 +87,7 @@ public sealed class BotsSuite : IBenchmarkSuite
 
     private static (int Red, int Blue, float Stuck) PlaySoccer(int seed, BotLevel blue, BotLevel red)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!Seat(engine, "Soccer", seed, out var squad))
         {
@@ -109,7 +110,7 @@ public sealed class BotsSuite : IBenchmarkSuite
         float stuck = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            using var quiet = new QuietEngine();
+            using var quiet = TestEngine.Game();
             var engine = quiet.Engine;
             if (!Seat(engine, scene, seed, out var squad))
             {
@@ -156,7 +157,7 @@ public sealed class BotsSuite : IBenchmarkSuite
         float stuck = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            using var quiet = new QuietEngine();
+            using var quiet = TestEngine.Game();
             var engine = quiet.Engine;
             if (!Seat(engine, scene, seed, out var squad))
             {

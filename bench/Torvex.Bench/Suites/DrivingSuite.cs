@@ -3,6 +3,7 @@ using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Platform;
 using Torvex.Platform.Scenes;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -19,7 +20,7 @@ public sealed class DrivingSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!engine.LoadSceneNow("Training"))
         {

@@ -1,5 +1,6 @@
 using Torvex.Bench.Harness;
 using Torvex.Platform.Scenes;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -10,7 +11,7 @@ public sealed class FrameLoopSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         FrameLoopScene.Fill(engine.NewScene("FrameLoop"));
         for (int i = 0; i < 300; i++)

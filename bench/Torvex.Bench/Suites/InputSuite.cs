@@ -1,5 +1,6 @@
 using Torvex.Bench.Harness;
 using Torvex.Platform.Input;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -16,7 +17,7 @@ public sealed class InputSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!engine.LoadSceneNow("Soccer"))
         {

@@ -1,5 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Torvex.Bench.Harness;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -7,12 +7,12 @@ namespace Torvex.Bench.Suites;
 [MemoryDiagnoser]
 public class FrameLoopBenchmark
 {
-    private QuietEngine? _quiet;
+    private TestEngine? _quiet;
 
     [GlobalSetup]
     public void Setup()
     {
-        _quiet = new QuietEngine();
+        _quiet = TestEngine.Game();
         FrameLoopScene.Fill(_quiet.Engine.NewScene("FrameLoop"));
         for (int i = 0; i < 300; i++)
         {

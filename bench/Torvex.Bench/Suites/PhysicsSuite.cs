@@ -5,6 +5,7 @@ using Torvex.Bench.Physics;
 using Torvex.Platform;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -22,7 +23,7 @@ public sealed class PhysicsSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!ArenaWithCars.Load(engine))
         {

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Torvex.Bench.Harness;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -12,7 +13,7 @@ public sealed class SceneLoadSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         foreach (var scene in Scenes)
         {

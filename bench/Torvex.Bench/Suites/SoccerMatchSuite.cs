@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Torvex.Bench.Harness;
 using Torvex.Platform;
 using Torvex.Platform.Input;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Suites;
 
@@ -20,7 +21,7 @@ public sealed class SoccerMatchSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!engine.LoadSceneNow("Soccer"))
         {

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Torvex.Bench.Harness;
 using Torvex.Desktop;
 using Torvex.Desktop.Drawing;
+using Torvex.Testing;
 
 namespace Torvex.Bench.Window;
 
@@ -28,7 +29,7 @@ internal static class SideBySide
             Console.Error.WriteLine(reason);
             return 3;
         }
-        using var quiet = new QuietEngine();
+        using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "Torvex bench");

@@ -12,8 +12,8 @@ internal sealed class LitShader : IDisposable
 {
     public const int ShadowMapSlot = 1;
 
+    // Without shadows the light's projection is neither computed nor carried to the pixels.
     private const string VertexCode = """
-        #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -25,7 +25,9 @@ internal sealed class LitShader : IDisposable
         out vec3 fragToEye;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
+        #ifdef SHADOWED
         out vec4 fragShadowPosition;
+        #endif
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -33,18 +35,23 @@ internal sealed class LitShader : IDisposable
             fragToEye = viewPosition - world.xyz;
             fragTexCoord = vertexTexCoord;
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+        #ifdef SHADOWED
             // Pushing the sample point out along the normal keeps curved surfaces from shadowing themselves.
             fragShadowPosition = lightViewProjection * vec4(world.xyz + fragNormal * 0.05, 1.0);
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // A plain colour needs no texture read: its variant is built without one.
+    // A plain colour needs no texture read, and a frame without shadows no shadow-map taps: the software
+    // renderer runs both sides of a branch, so each is left out of the variants that do not use it.
     private const string FragmentCode = """
         in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
+        #ifdef SHADOWED
         in vec4 fragShadowPosition;
+        #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
         uniform vec4 colDiffuse;
@@ -53,7 +60,6 @@ internal sealed class LitShader : IDisposable
         uniform vec3 ambientColor;
         uniform vec3 fogColor;
         uniform float fogDensitySquared;
-        uniform int shadowsOn;
         uniform float shadowStrength;
         uniform float shadowTexel;
         uniform float highlightPower;
@@ -62,6 +68,7 @@ internal sealed class LitShader : IDisposable
         uniform float uvScale;
         out vec4 finalColor;
 
+        #ifdef SHADOWED
         float lightReaching(float facing)
         {
             vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
@@ -75,6 +82,7 @@ internal sealed class LitShader : IDisposable
             lit += p.z - bias > texture(shadowMap, p.xy + vec2( 0.5,  0.5) * shadowTexel).r ? 0.0 : 1.0;
             return lit * 0.25;
         }
+        #endif
 
         void main()
         {
@@ -86,8 +94,11 @@ internal sealed class LitShader : IDisposable
             vec3 base = texel.rgb * colDiffuse.rgb;
             vec3 n = normalize(fragNormal);
             float facing = max(dot(n, toLight), 0.0);
-            float light = 1.0;
-            if (shadowsOn == 1 && facing > 0.0) light = mix(1.0 - shadowStrength, 1.0, lightReaching(facing));
+        #ifdef SHADOWED
+            float light = facing > 0.0 ? mix(1.0 - shadowStrength, 1.0, lightReaching(facing)) : 1.0;
+        #else
+            const float light = 1.0;
+        #endif
             float eyeDistanceSquared = dot(fragToEye, fragToEye);
             vec3 halfway = normalize(toLight + fragToEye * inversesqrt(eyeDistanceSquared));
             float highlight = pow(max(dot(n, halfway), 0.0), highlightPower) * highlightScale;
@@ -111,44 +122,77 @@ internal sealed class LitShader : IDisposable
         void main() { finalColor = vec4(1.0); }
         """;
 
-    private readonly Variant _plain;
-    private readonly Variant _patterned;
+    // Made on first use, indexed by Index: a scene that never shows shadows or patterns never compiles those.
+    private readonly Variant?[] _variants = new Variant?[4];
+    private FrameValues _frame;
+    private ShadowValues _shadows;
 
-    public LitShader()
-    {
-        _plain = new Variant("#version 330\n" + FragmentCode);
-        _patterned = new Variant("#version 330\n#define PATTERNED\n" + FragmentCode);
-        Depth = Raylib.LoadShaderFromMemory(DepthVertexCode, DepthFragmentCode);
-    }
+    public LitShader() => Depth = Raylib.LoadShaderFromMemory(DepthVertexCode, DepthFragmentCode);
 
     public Shader Depth { get; }
 
-    /// <summary>The lit shader for a plain colour, or for a surface with a pattern texture.</summary>
-    public Shader For(bool patterned) => (patterned ? _patterned : _plain).Shader;
+    /// <summary>The lit shader for a plain colour or a patterned surface, with or without this frame's shadows.</summary>
+    public Shader For(bool patterned) => Pick(patterned).Shader;
 
     /// <summary><paramref name="lightDirection"/> is the way the light travels, raylib axes.</summary>
     public void SetFrame(Vector3 lightDirection, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensity)
     {
-        var toLight = -Vector3.Normalize(lightDirection);
-        _plain.SetFrame(toLight, lightColor, ambient, viewPosition, fogColor, fogDensity * fogDensity);
-        _patterned.SetFrame(toLight, lightColor, ambient, viewPosition, fogColor, fogDensity * fogDensity);
+        _frame = new FrameValues(-Vector3.Normalize(lightDirection), lightColor, ambient, viewPosition, fogColor, fogDensity * fogDensity);
+        foreach (var variant in _variants)
+        {
+            variant?.SetFrame(_frame);
+        }
     }
 
+    /// <summary>Whether this frame's surfaces are shadowed, and by which depth pass.</summary>
     public void SetShadows(bool on, Matrix4x4 lightViewProjection, float strength, int mapSize)
     {
-        _plain.SetShadows(on, lightViewProjection, strength, 1f / mapSize);
-        _patterned.SetShadows(on, lightViewProjection, strength, 1f / mapSize);
+        _shadows = new ShadowValues(on, lightViewProjection, strength, 1f / mapSize);
+        if (on)
+        {
+            _variants[Index(patterned: false, shadowed: true)]?.SetShadows(_shadows);
+            _variants[Index(patterned: true, shadowed: true)]?.SetShadows(_shadows);
+        }
     }
 
     public void SetSurface(bool patterned, float shininess, float emission, float uvScale) =>
-        (patterned ? _patterned : _plain).SetSurface(8f + 88f * shininess, shininess * 0.6f, emission, uvScale);
+        Pick(patterned).SetSurface(8f + 88f * shininess, shininess * 0.6f, emission, uvScale);
 
     public void Dispose()
     {
-        Raylib.UnloadShader(_plain.Shader);
-        Raylib.UnloadShader(_patterned.Shader);
+        foreach (var variant in _variants)
+        {
+            if (variant is not null)
+            {
+                Raylib.UnloadShader(variant.Shader);
+            }
+        }
         Raylib.UnloadShader(Depth);
     }
+
+    private static int Index(bool patterned, bool shadowed) => (patterned ? 1 : 0) + (shadowed ? 2 : 0);
+
+    private Variant Pick(bool patterned)
+    {
+        int index = Index(patterned, _shadows.On);
+        if (_variants[index] is { } made)
+        {
+            return made;
+        }
+        string defines = "#version 330\n" + (patterned ? "#define PATTERNED\n" : "") + (_shadows.On ? "#define SHADOWED\n" : "");
+        made = new Variant(defines + VertexCode, defines + FragmentCode);
+        made.SetFrame(_frame);
+        if (_shadows.On)
+        {
+            made.SetShadows(_shadows);
+        }
+        _variants[index] = made;
+        return made;
+    }
+
+    private readonly record struct FrameValues(Vector3 ToLight, Vector3 LightColor, Vector3 Ambient, Vector3 ViewPosition, Vector3 FogColor, float FogDensitySquared);
+
+    private readonly record struct ShadowValues(bool On, Matrix4x4 LightViewProjection, float Strength, float Texel);
 
     /// <summary>One compiled lit shader and where its values go.</summary>
     private sealed class Variant
@@ -160,7 +204,6 @@ internal sealed class LitShader : IDisposable
         private readonly int _viewPosition;
         private readonly int _fogColor;
         private readonly int _fogDensitySquared;
-        private readonly int _shadowsOn;
         private readonly int _shadowStrength;
         private readonly int _shadowTexel;
         private readonly int _highlightPower;
@@ -168,9 +211,9 @@ internal sealed class LitShader : IDisposable
         private readonly int _emission;
         private readonly int _uvScale;
 
-        public unsafe Variant(string fragmentCode)
+        public unsafe Variant(string vertexCode, string fragmentCode)
         {
-            Shader = Raylib.LoadShaderFromMemory(VertexCode, fragmentCode);
+            Shader = Raylib.LoadShaderFromMemory(vertexCode, fragmentCode);
             _lightViewProjection = Raylib.GetShaderLocation(Shader, "lightViewProjection");
             _toLight = Raylib.GetShaderLocation(Shader, "toLight");
             _lightColor = Raylib.GetShaderLocation(Shader, "lightColor");
@@ -178,7 +221,6 @@ internal sealed class LitShader : IDisposable
             _viewPosition = Raylib.GetShaderLocation(Shader, "viewPosition");
             _fogColor = Raylib.GetShaderLocation(Shader, "fogColor");
             _fogDensitySquared = Raylib.GetShaderLocation(Shader, "fogDensitySquared");
-            _shadowsOn = Raylib.GetShaderLocation(Shader, "shadowsOn");
             _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
             _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
             _highlightPower = Raylib.GetShaderLocation(Shader, "highlightPower");
@@ -192,22 +234,21 @@ internal sealed class LitShader : IDisposable
 
         public Shader Shader { get; }
 
-        public void SetFrame(Vector3 toLight, Vector3 lightColor, Vector3 ambient, Vector3 viewPosition, Vector3 fogColor, float fogDensitySquared)
+        public void SetFrame(in FrameValues values)
         {
-            Raylib.SetShaderValue(Shader, _toLight, toLight, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _lightColor, lightColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _ambientColor, ambient, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _viewPosition, viewPosition, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogColor, fogColor, ShaderUniformDataType.Vec3);
-            Raylib.SetShaderValue(Shader, _fogDensitySquared, fogDensitySquared, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _toLight, values.ToLight, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _lightColor, values.LightColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _ambientColor, values.Ambient, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _viewPosition, values.ViewPosition, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogColor, values.FogColor, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, _fogDensitySquared, values.FogDensitySquared, ShaderUniformDataType.Float);
         }
 
-        public void SetShadows(bool on, Matrix4x4 lightViewProjection, float strength, float texel)
+        public void SetShadows(in ShadowValues values)
         {
-            Raylib.SetShaderValue(Shader, _shadowsOn, on ? 1 : 0, ShaderUniformDataType.Int);
-            Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, lightViewProjection);
-            Raylib.SetShaderValue(Shader, _shadowStrength, strength, ShaderUniformDataType.Float);
-            Raylib.SetShaderValue(Shader, _shadowTexel, texel, ShaderUniformDataType.Float);
+            Raylib.SetShaderValueMatrix(Shader, _lightViewProjection, values.LightViewProjection);
+            Raylib.SetShaderValue(Shader, _shadowStrength, values.Strength, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _shadowTexel, values.Texel, ShaderUniformDataType.Float);
         }
 
         public void SetSurface(float highlightPower, float highlightScale, float emission, float uvScale)

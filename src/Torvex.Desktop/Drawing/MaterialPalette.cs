@@ -39,6 +39,7 @@ internal sealed unsafe class MaterialPalette : IDisposable
         if (material is null)
         {
             made = _fallback;
+            made.Shader = _shader.For(patterned: false);
             _shader.SetSurface(patterned: false, 0.1f, 0f, 1f);
             return made;
         }
@@ -48,6 +49,8 @@ internal sealed unsafe class MaterialPalette : IDisposable
             _materials[material] = made;
         }
         bool patterned = material.Pattern != SurfacePattern.Plain;
+        // The shader follows the frame's shadow setting; the map arrays are shared by every copy.
+        made.Shader = _shader.For(patterned);
         made.Maps[0].Color = patterned ? RColor.White : Mirror.ToRaylib(material.Color);
         _shader.SetSurface(patterned, material.Shininess, material.Emission, material.PatternScale);
         return made;
@@ -71,7 +74,6 @@ internal sealed unsafe class MaterialPalette : IDisposable
     private RMaterial Make(GameMaterial? material)
     {
         var made = Raylib.LoadMaterialDefault();
-        made.Shader = _shader.For(patterned: material is { Pattern: not SurfacePattern.Plain });
         made.Maps[0].Color = material is null ? new RColor(180, 180, 180, 255) : Mirror.ToRaylib(material.Color);
         if (material is { Pattern: not SurfacePattern.Plain })
         {

@@ -24,6 +24,9 @@ public sealed class BotDriver
     private const float DetourSeconds = 2.5f;
     private const float DetourReach = 7f;
 
+    /// <summary>The arenas' floors are at 0: a car this far under them has gone over an edge and is out of play.</summary>
+    public const float FallenBelow = -3f;
+
     private readonly BotFingers _fingers = new();
     private DriveOrder _order;
     private Vector3 _aimOffset;
@@ -90,6 +93,13 @@ public sealed class BotDriver
             _fingers.TapFlip();
             return;
         }
+        if (Me.Position.Y < FallenBelow)
+        {
+            // Down in the sea or the pit: nothing left to drive for.
+            WatchForStuck(Me, waiting: true, dt);
+            _fingers.Drive(0f, Steering.Hold(Vector3.Dot(Me.Velocity, Me.Forward)));
+            return;
+        }
         if (--_untilThink <= 0)
         {
             _untilThink = Skill.ReactionSteps;
@@ -139,7 +149,8 @@ public sealed class BotDriver
             }
             _lastPedal = pedal < 0f ? -1f : 1f;
         }
-        WatchForStuck(Me, order, dt);
+        // Waiting in a zone is meant: standing still there is no trouble.
+        WatchForStuck(Me, order.Wait && Flat.Distance(Me.Position, order.Target) < 2.5f, dt);
         _fingers.Drive(steer, pedal);
     }
 
@@ -155,7 +166,7 @@ public sealed class BotDriver
         return null;
     }
 
-    private void WatchForStuck(CarSeen me, in DriveOrder order, float dt)
+    private void WatchForStuck(CarSeen me, bool waiting, float dt)
     {
         var position = me.Position;
         _sampleClock += dt;
@@ -164,8 +175,7 @@ public sealed class BotDriver
             return;
         }
         _sampleClock = 0f;
-        // Waiting in a zone is meant; lying on the roof waits for the flip button, which shows by itself.
-        bool waiting = order.Wait && Flat.Distance(position, order.Target) < 2.5f;
+        // Lying on the roof waits for the flip button, which shows by itself.
         if (waiting || !me.Upright || Flat.Distance(position, _anchor) > StuckDistance)
         {
             _anchor = position;

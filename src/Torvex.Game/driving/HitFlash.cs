@@ -36,7 +36,7 @@ public sealed class HitFlash : Component, IStartHandler, IContactHandler
 
     public void OnContactBegin(Contact contact)
     {
-        if (HitTag.Length > 0 && contact.OtherObject.Tag != HitTag)
+        if (HitTag.Length > 0 && contact.Other.Owner.Tag != HitTag)
         {
             return;
         }

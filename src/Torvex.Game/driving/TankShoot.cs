@@ -35,10 +35,6 @@ public sealed class TankShoot : Component, IEnableHandler, IStartHandler, IFrame
         SetSlider(m_MinLaunchForce);
     }
 
-    public void OnDisabled()
-    {
-    }
-
     public void OnStart()
     {
         m_FireButton = "Fire" + m_PlayerNumber;

@@ -19,8 +19,4 @@ public sealed class PlaceBesideCar : Component, IEnableHandler
             Transform.Position = car.Position + offset;
         }
     }
-
-    public void OnDisabled()
-    {
-    }
 }

@@ -5,7 +5,7 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.modes;
 
 /// <summary>A goal's trigger volume: a ball that enters it during the match scores for the other team.</summary>
-public sealed class CollideCage : Component, ICreatedHandler, IVolumeHandler
+public sealed class CollideCage : Component, ICreatedHandler, IVolumeEnterHandler
 {
     public bool cageBlue;
     public bool cageRed;
@@ -31,9 +31,5 @@ public sealed class CollideCage : Component, ICreatedHandler, IVolumeHandler
         {
             referee?.AddScore(Team.Blue);
         }
-    }
-
-    public void OnVolumeExit(Shape other)
-    {
     }
 }

@@ -10,7 +10,7 @@ namespace Torvex.Game.modes;
 /// team wins once every player of a side has fallen; as the flag, the first team to drive into it wins
 /// and the flag takes its colours.
 /// </summary>
-public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
+public sealed class CollideNwin : Component, ICreatedHandler, IVolumeEnterHandler
 {
     public const string BlueFlag = "bleuFlag";
     public const string RedFlag = "rougeFlag";
@@ -29,11 +29,12 @@ public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
 
     public void OnVolumeEnter(Shape other)
     {
-        if (other.Object.Tag != Tags.Car)
+        var car = other.Owner;
+        if (car.Tag != Tags.Car)
         {
             return;
         }
-        string team = TeamOf(other);
+        string team = TeamOf(car);
         var match = GameManagement.In(Engine);
         if (scriptChute && match is not null)
         {
@@ -43,11 +44,6 @@ public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
         {
             TakeFlag(team);
         }
-    }
-
-    /// <summary>Leaving counts for nothing: a fall or a visit to the flag is counted as the car comes in.</summary>
-    public void OnVolumeExit(Shape other)
-    {
     }
 
     /// <summary>Declares the winner this volume has recorded: ends the match and writes "You won!" for that team.</summary>
@@ -120,10 +116,6 @@ public sealed class CollideNwin : Component, ICreatedHandler, IVolumeHandler
         }
     }
 
-    /// <summary>The team code of the car the shape belongs to; empty for a car without one.</summary>
-    private static string TeamOf(Shape shape)
-    {
-        var identity = shape.Owner.GetComponent<CarIdentity>();
-        return identity?.couleurCarrosserie ?? "";
-    }
+    /// <summary>The car's team code; empty for a car without one.</summary>
+    private static string TeamOf(SceneObject car) => car.GetComponent<CarIdentity>()?.couleurCarrosserie ?? "";
 }

@@ -9,7 +9,7 @@ namespace Torvex.Game.modes;
 /// A soccer restart zone: hidden until its side concedes a goal, then blinking until every player of
 /// that side has driven in, when it hides again and has the referee resume play.
 /// </summary>
-public sealed class ZoneCheck : Component, IStartHandler, IVolumeHandler
+public sealed class ZoneCheck : Component, IStartHandler, IVolumeEnterHandler, IVolumeExitHandler
 {
     public bool zoneRouge;
     public bool zoneBleue;

@@ -10,7 +10,7 @@ namespace Torvex.Game.modes;
 /// when the last one leaves it finishes its current round and falls silent. A body that drives in while
 /// the siren still sounds is counted one round later.
 /// </summary>
-public sealed class playSoundTrigger : Component, IVolumeHandler
+public sealed class playSoundTrigger : Component, IVolumeEnterHandler, IVolumeExitHandler
 {
     public string goTag = "";
     public AudioSource? sirene;
@@ -18,7 +18,7 @@ public sealed class playSoundTrigger : Component, IVolumeHandler
 
     public void OnVolumeEnter(Shape other)
     {
-        if (other.Object.Tag != goTag || sirene is null)
+        if (other.Owner.Tag != goTag || sirene is null)
         {
             return;
         }
@@ -33,7 +33,7 @@ public sealed class playSoundTrigger : Component, IVolumeHandler
 
     public void OnVolumeExit(Shape other)
     {
-        if (other.Object.Tag != goTag || sirene is null)
+        if (other.Owner.Tag != goTag || sirene is null)
         {
             return;
         }

@@ -12,7 +12,7 @@ namespace Torvex.Game.settings;
 /// the rows, their arrows and the buttons along the bottom). While it shows, keys and pads press only its
 /// own buttons. The rows are made when it first shows.
 /// </summary>
-public abstract class SettingsPanel : Component, IEnableHandler
+public abstract class SettingsPanel : Component, IEnableHandler, IDisableHandler
 {
     private const float RowHeight = 66f;
     private const float RowWidth = 1180f;

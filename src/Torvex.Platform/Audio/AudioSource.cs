@@ -9,7 +9,7 @@ namespace Torvex.Platform.Audio;
 /// the distance to the listener (the main camera) from <see cref="MinDistance"/> and is silent past
 /// <see cref="MaxDistance"/>; the sound is panned by where its object shows on screen. Disabling the source stops it.
 /// </summary>
-public sealed class AudioSource : Component, IEnableHandler, IStartHandler
+public sealed class AudioSource : Component, IEnableHandler, IDisableHandler, IStartHandler
 {
     public AudioClip? Clip;
     public float Volume = 1f;

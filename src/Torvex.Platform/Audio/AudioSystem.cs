@@ -179,11 +179,7 @@ public sealed class AudioSystem : EngineSystem
         }
     }
 
-    protected override void Attached()
-    {
-        _volumes = new AudioVolumes(Engine.Settings);
-        Engine.Content.RegisterResolver(FindClip);
-    }
+    protected override void Attached() => _volumes = new AudioVolumes(Engine.Settings);
 
     protected internal override void EndFrame()
     {

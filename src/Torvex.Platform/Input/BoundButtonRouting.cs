@@ -59,33 +59,7 @@ internal sealed class BoundButtonRouting
             {
                 continue;
             }
-            int top = -1, topRank = 0;
-            SceneObject? topObject = null;
-            for (int k = 0; k < indices.Length; k++)
-            {
-                var binding = _bindings.Buttons[indices[k]];
-                ref var state = ref _keyStates[indices[k]];
-                bool held = AnyHeld(keys, binding.Keys);
-                if (held == state.Down)
-                {
-                    continue;
-                }
-                if (!held)
-                {
-                    Release(ref state);
-                    continue;
-                }
-                state.Down = true;
-                state.Target = null;
-                if (Shown(binding.Target, out int rank) is { } obj && rank > topRank)
-                {
-                    (top, topRank, topObject) = (indices[k], rank, obj);
-                }
-            }
-            if (topObject is not null)
-            {
-                Press(ref _keyStates[top], InputSystem.FirstBindingPointer + top, topObject);
-            }
+            PressFrontButton(indices, new KeySlots(this, keys));
         }
         for (int p = 0; p < _pads.Length; p++)
         {
@@ -105,34 +79,44 @@ internal sealed class BoundButtonRouting
                 {
                     continue;
                 }
-                int top = -1, topRank = 0;
-                SceneObject? topObject = null;
-                for (int k = 0; k < indices.Length; k++)
-                {
-                    int slot = indices[k];
-                    ref var state = ref slots.States[slot];
-                    bool held = pads.IsHeld(p, slots.Inputs[slot]);
-                    if (held == state.Down)
-                    {
-                        continue;
-                    }
-                    if (!held)
-                    {
-                        Release(ref state);
-                        continue;
-                    }
-                    state.Down = true;
-                    state.Target = null;
-                    if (Shown(slots.Targets[slot], out int rank) is { } obj && rank > topRank)
-                    {
-                        (top, topRank, topObject) = (slot, rank, obj);
-                    }
-                }
-                if (topObject is not null)
-                {
-                    Press(ref slots.States[top], slots.PointerIds[top], topObject);
-                }
+                PressFrontButton(indices, new PadInputSlots(slots, pads, p));
             }
+        }
+    }
+
+    /// <summary>
+    /// The slots behind one key or pad input that changed: those let go release their buttons, and of those
+    /// just pressed only the front shown button is pressed.
+    /// </summary>
+    private void PressFrontButton<TSlots>(int[] indices, TSlots slots) where TSlots : struct, IBoundSlots
+    {
+        int top = -1, topRank = 0;
+        SceneObject? topObject = null;
+        var states = slots.States;
+        for (int k = 0; k < indices.Length; k++)
+        {
+            int slot = indices[k];
+            ref var state = ref states[slot];
+            bool held = slots.IsHeld(slot);
+            if (held == state.Down)
+            {
+                continue;
+            }
+            if (!held)
+            {
+                Release(ref state);
+                continue;
+            }
+            state.Down = true;
+            state.Target = null;
+            if (Shown(slots.Target(slot), out int rank) is { } obj && rank > topRank)
+            {
+                (top, topRank, topObject) = (slot, rank, obj);
+            }
+        }
+        if (topObject is not null)
+        {
+            Press(ref states[top], slots.PointerId(top), topObject);
         }
     }
 
@@ -383,6 +367,40 @@ internal sealed class BoundButtonRouting
             }
         }
         return false;
+    }
+
+    /// <summary>What a key's or a pad's bindings give <see cref="PressFrontButton"/>; structs, so routing allocates nothing.</summary>
+    private interface IBoundSlots
+    {
+        BindingState[] States { get; }
+
+        bool IsHeld(int slot);
+
+        string Target(int slot);
+
+        int PointerId(int slot);
+    }
+
+    private readonly struct KeySlots(BoundButtonRouting routing, KeyboardState keys) : IBoundSlots
+    {
+        public BindingState[] States => routing._keyStates;
+
+        public bool IsHeld(int slot) => AnyHeld(keys, routing._bindings.Buttons[slot].Keys);
+
+        public string Target(int slot) => routing._bindings.Buttons[slot].Target;
+
+        public int PointerId(int slot) => InputSystem.FirstBindingPointer + slot;
+    }
+
+    private readonly struct PadInputSlots(PadSlots slots, PadState pads, int pad) : IBoundSlots
+    {
+        public BindingState[] States => slots.States;
+
+        public bool IsHeld(int slot) => pads.IsHeld(pad, slots.Inputs[slot]);
+
+        public string Target(int slot) => slots.Targets[slot];
+
+        public int PointerId(int slot) => slots.PointerIds[slot];
     }
 
     private struct BindingState

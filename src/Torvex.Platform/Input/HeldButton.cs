@@ -3,7 +3,7 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Platform.Input;
 
 /// <summary>An on-screen button that holds a named input button ("Fire1") while a finger is on it.</summary>
-public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleaseHandler, IEnableHandler
+public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleaseHandler, IDisableHandler
 {
     public string ButtonName = "Fire1";
 
@@ -22,10 +22,6 @@ public sealed class HeldButton : Component, IPointerPressHandler, IPointerReleas
             _fingers--;
             Input.ReleaseNamedButton(ButtonName);
         }
-    }
-
-    public void OnEnabled()
-    {
     }
 
     public void OnDisabled()

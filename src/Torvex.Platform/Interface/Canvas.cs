@@ -7,7 +7,7 @@ namespace Torvex.Platform.Interface;
 /// and scaled to the view, so a layout made for 1920×1080 keeps its proportions in any window.
 /// Canvases draw in <see cref="SortOrder"/>, then in the order they became active.
 /// </summary>
-public sealed class Canvas : Component, IEnableHandler
+public sealed class Canvas : Component, IEnableHandler, IDisableHandler
 {
     public float ReferenceWidth = 1920f;
     public float ReferenceHeight = 1080f;

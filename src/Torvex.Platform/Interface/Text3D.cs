@@ -8,7 +8,7 @@ namespace Torvex.Platform.Interface;
 /// Text placed in the world at its object's position, always facing the viewer; it shrinks with distance
 /// like the scene around it. <see cref="CharacterSize"/> is the height of a line in metres.
 /// </summary>
-public sealed class Text3D : Component, IEnableHandler
+public sealed class Text3D : Component, IEnableHandler, IDisableHandler
 {
     public string Text = "";
     [Positive(PositiveAttribute.Metres)]

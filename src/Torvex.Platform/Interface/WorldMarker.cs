@@ -9,7 +9,7 @@ namespace Torvex.Platform.Interface;
 /// Its size is fixed on the screen (<see cref="Size"/> reference units of a 1080-line view) and it moves
 /// up out of the way of every <see cref="MarkerKeepClear"/> it would cover.
 /// </summary>
-public sealed class WorldMarker : Component, IEnableHandler
+public sealed class WorldMarker : Component, IEnableHandler, IDisableHandler
 {
     public string Text = "";
     public Color Color = Color.White;
@@ -23,7 +23,7 @@ public sealed class WorldMarker : Component, IEnableHandler
 }
 
 /// <summary>Something markers must never cover (the ball): a sphere of <see cref="Radius"/> metres round the object.</summary>
-public sealed class MarkerKeepClear : Component, IEnableHandler
+public sealed class MarkerKeepClear : Component, IEnableHandler, IDisableHandler
 {
     public float Radius = 0.8f;
 

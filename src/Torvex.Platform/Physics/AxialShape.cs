@@ -1,4 +1,3 @@
-using System.Numerics;
 using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
@@ -8,7 +7,6 @@ public abstract class AxialShape : Shape
 {
     private float _radius = 0.5f;
     private float _height = 2f;
-    private Vector3 _center;
     private ShapeAxis _direction = ShapeAxis.Y;
 
     [Positive(PositiveAttribute.Metres)]
@@ -29,16 +27,6 @@ public abstract class AxialShape : Shape
         set
         {
             _height = value;
-            Reshape();
-        }
-    }
-
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
             Reshape();
         }
     }

@@ -3,11 +3,10 @@ using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
 
-/// <summary>A box of <see cref="Size"/> (full extents, scaled by the object) centred on <see cref="Center"/>.</summary>
+/// <summary>A box of <see cref="Size"/> (full extents, scaled by the object) centred on <see cref="Shape.Center"/>.</summary>
 public sealed class BoxShape : Shape
 {
     private Vector3 _size = Vector3.One;
-    private Vector3 _center;
 
     [Positive(PositiveAttribute.Metres)]
     public Vector3 Size
@@ -20,15 +19,5 @@ public sealed class BoxShape : Shape
         }
     }
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            Reshape();
-        }
-    }
-
-    internal override ShapeGeometry MakeGeometry() => new BoxGeometry(_size, _center);
+    internal override ShapeGeometry MakeGeometry() => new BoxGeometry(_size, Center);
 }

@@ -18,5 +18,5 @@ public sealed class CompoundBoxShape : Shape
         }
     }
 
-    internal override ShapeGeometry MakeGeometry() => new CompoundBoxGeometry([.. _boxes]);
+    internal override ShapeGeometry MakeGeometry() => new CompoundBoxGeometry([.. _boxes], Center);
 }

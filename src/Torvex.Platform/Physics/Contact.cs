@@ -1,5 +1,4 @@
 using System.Numerics;
-using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
 
@@ -11,8 +10,6 @@ public readonly struct Contact(Shape shape, Shape other, Vector3 point, Vector3 
 
     /// <summary>The shape touched.</summary>
     public Shape Other { get; } = other;
-
-    public SceneObject OtherObject => Other.Object;
 
     /// <summary>The body the other shape belongs to; null for level geometry.</summary>
     public RigidBody? OtherBody => Other.AttachedBody;

@@ -90,23 +90,25 @@ internal sealed class PhysicsEventDispatch(PhysicsWorld world)
         var components = target.Components;
         for (int i = 0; i < components.Count; i++)
         {
-            if (components[i] is IVolumeHandler handler && components[i].IsActiveAndEnabled)
+            var component = components[i];
+            if (!component.IsActiveAndEnabled)
             {
-                try
+                continue;
+            }
+            try
+            {
+                if (enter && component is IVolumeEnterHandler entering)
                 {
-                    if (enter)
-                    {
-                        handler.OnVolumeEnter(other);
-                    }
-                    else
-                    {
-                        handler.OnVolumeExit(other);
-                    }
+                    entering.OnVolumeEnter(other);
                 }
-                catch (Exception e)
+                else if (!enter && component is IVolumeExitHandler leaving)
                 {
-                    world.Engine.Lifecycle.Report(components[i], enter ? nameof(IVolumeHandler.OnVolumeEnter) : nameof(IVolumeHandler.OnVolumeExit), e);
+                    leaving.OnVolumeExit(other);
                 }
+            }
+            catch (Exception e)
+            {
+                world.Engine.Lifecycle.Report(component, enter ? nameof(IVolumeEnterHandler.OnVolumeEnter) : nameof(IVolumeExitHandler.OnVolumeExit), e);
             }
         }
     }

@@ -9,14 +9,18 @@ public interface IContactHandler
     void OnContactBegin(Contact contact);
 }
 
-/// <summary>
-/// Called when a trigger volume and a shape begin or stop overlapping: on the volume's object with the
-/// shape that came in, and on that shape's object with the volume. A volume switched on around a shape
-/// reports an enter; a volume (or shape) switched off or destroyed drops its overlaps without exits.
-/// </summary>
-public interface IVolumeHandler
+// A trigger volume and a shape that overlap are reported on the volume's object with the shape, and on the
+// shape's object with the volume. A volume switched on around a shape reports an enter; a volume (or
+// shape) switched off or destroyed drops its overlaps without exits.
+
+/// <summary>Called when a trigger volume and a shape begin to overlap.</summary>
+public interface IVolumeEnterHandler
 {
     void OnVolumeEnter(Shape other);
+}
 
+/// <summary>Called when a trigger volume and a shape stop overlapping.</summary>
+public interface IVolumeExitHandler
+{
     void OnVolumeExit(Shape other);
 }

@@ -86,8 +86,6 @@ public sealed class PhysicsWorld : EngineSystem, IShapePicker
         return found;
     }
 
-    protected override void Attached() => Engine.GetSystem<InputSystem>().ShapePicker = this;
-
     protected internal override void FixedStep(float dt)
     {
         TakeInPlacements();

@@ -15,7 +15,7 @@ namespace Torvex.Platform.Physics;
 /// once. Any push wakes a sleeping body. A kinematic body is moved only by <see cref="MovePosition"/> and
 /// <see cref="MoveRotation"/> (or by placing its object) and pushes dynamic bodies without being pushed.
 /// </remarks>
-public sealed class RigidBody : Component, IEnableHandler
+public sealed class RigidBody : Component, IEnableHandler, IDisableHandler
 {
     private float _mass = 1f;
     private float _drag;

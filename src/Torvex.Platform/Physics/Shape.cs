@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
@@ -13,11 +14,12 @@ namespace Torvex.Platform.Physics;
 /// The shape is built from the object's pose and world scale when it is enabled, and again when one of
 /// its settings changes; moving its object relative to its body later has no effect until then.
 /// </remarks>
-public abstract class Shape : Component, IEnableHandler, IDestroyHandler
+public abstract class Shape : Component, IEnableHandler, IDisableHandler, IDestroyHandler
 {
     private bool _isVolume;
     private float _friction = 0.5f;
     private float _bounciness;
+    private Vector3 _center;
     private ShapeLink? _link;
     private bool _reported;
 
@@ -53,6 +55,17 @@ public abstract class Shape : Component, IEnableHandler, IDestroyHandler
         set
         {
             _bounciness = value;
+            Reshape();
+        }
+    }
+
+    /// <summary>Where the shape sits in its object's own axes (scaled by the object), from the object's origin.</summary>
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
             Reshape();
         }
     }

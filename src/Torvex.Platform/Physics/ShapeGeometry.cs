@@ -110,7 +110,7 @@ internal sealed class CylinderGeometry(float radius, float height, Vector3 cente
     }
 }
 
-internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes) : ShapeGeometry
+internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes, Vector3 center) : ShapeGeometry
 {
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
@@ -120,7 +120,7 @@ internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes) : ShapeG
             var scaled = part.Size * Vector3.Abs(placement.Scale);
             var box = new JBox(WithinLimits(scaled.X), WithinLimits(scaled.Y), WithinLimits(scaled.Z));
             var rotation = placement.Rotation * part.SafeRotation;
-            into.Add(new LinkedConvexShape(box, placement.Place(part.Center), JMatrix.CreateFromQuaternion(rotation), link));
+            into.Add(new LinkedConvexShape(box, placement.Place(center + part.Center), JMatrix.CreateFromQuaternion(rotation), link));
         }
     }
 }
@@ -129,7 +129,7 @@ internal sealed class CompoundBoxGeometry(IReadOnlyList<BoxPart> boxes) : ShapeG
 /// A triangle mesh for level geometry. Triangles are one-sided: contacts and rays only meet the front,
 /// the side that cross(b - a, c - a) points to.
 /// </summary>
-internal sealed class MeshGeometry(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices) : ShapeGeometry
+internal sealed class MeshGeometry(IReadOnlyList<Vector3> vertices, IReadOnlyList<int> indices, Vector3 center) : ShapeGeometry
 {
     public override void Build(ShapeLink link, in PartPlacement placement, List<RigidBodyShape> into)
     {
@@ -142,7 +142,7 @@ internal sealed class MeshGeometry(IReadOnlyList<Vector3> vertices, IReadOnlyLis
         var placed = new JVector[vertices.Count];
         for (int i = 0; i < placed.Length; i++)
         {
-            placed[i] = placement.Place(vertices[i]);
+            placed[i] = placement.Place(center + vertices[i]);
         }
         // A mirroring scale turns every triangle inside out; swap two corners to keep the faces facing out.
         var s = placement.Scale;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Torvex.Platform.Content;
 
 namespace Torvex.Platform.Physics;
@@ -7,7 +6,6 @@ namespace Torvex.Platform.Physics;
 public sealed class SphereShape : Shape
 {
     private float _radius = 0.5f;
-    private Vector3 _center;
 
     [Positive(PositiveAttribute.Metres)]
     public float Radius
@@ -20,15 +18,5 @@ public sealed class SphereShape : Shape
         }
     }
 
-    public Vector3 Center
-    {
-        get => _center;
-        set
-        {
-            _center = value;
-            Reshape();
-        }
-    }
-
-    internal override ShapeGeometry MakeGeometry() => new SphereGeometry(_radius, _center);
+    internal override ShapeGeometry MakeGeometry() => new SphereGeometry(_radius, Center);
 }

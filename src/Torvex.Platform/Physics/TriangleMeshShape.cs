@@ -40,7 +40,7 @@ public sealed class TriangleMeshShape : Shape
     {
         if (_vertices.Count > 0 || GetComponent<MeshRenderer>() is not { } renderer)
         {
-            return new MeshGeometry([.. _vertices], [.. _triangles]);
+            return new MeshGeometry([.. _vertices], [.. _triangles], Center);
         }
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
@@ -56,6 +56,6 @@ public sealed class TriangleMeshShape : Shape
                 triangles.Add(first + index);
             }
         }
-        return new MeshGeometry(vertices, triangles);
+        return new MeshGeometry(vertices, triangles, Center);
     }
 }

@@ -16,7 +16,7 @@ namespace Torvex.Platform.Physics;
 /// A brake torque that can stop the wheel holds it still (3.4028235e38 is fine: nothing overflows).
 /// Positive <see cref="SteerAngle"/> turns the wheel toward the right.
 /// </remarks>
-public sealed class WheelCollider : Component, IEnableHandler
+public sealed class WheelCollider : Component, IEnableHandler, IDisableHandler
 {
     private WheelFrictionCurve _forward = WheelFrictionCurve.DefaultForward;
     private WheelFrictionCurve _sideways = WheelFrictionCurve.DefaultSideways;

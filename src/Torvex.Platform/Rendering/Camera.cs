@@ -7,7 +7,7 @@ namespace Torvex.Platform.Rendering;
 /// A perspective view from the object's pose, looking along its forward axis. The main camera is the
 /// active one tagged "MainCamera", else the first active camera.
 /// </summary>
-public sealed class Camera : Component, IEnableHandler
+public sealed class Camera : Component, IEnableHandler, IDisableHandler
 {
     public const string MainTag = "MainCamera";
 

@@ -3,7 +3,7 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Platform.Rendering;
 
 /// <summary>The sun: parallel light along the object's forward axis, plus the scene's ambient light.</summary>
-public sealed class DirectionalLight : Component, IEnableHandler
+public sealed class DirectionalLight : Component, IEnableHandler, IDisableHandler
 {
     public Color Color = new(1f, 0.96f, 0.88f);
     public float Intensity = 1f;

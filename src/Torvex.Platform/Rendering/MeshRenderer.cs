@@ -8,7 +8,7 @@ namespace Torvex.Platform.Rendering;
 /// <see cref="GetMaterials"/> gives a copy to edit and <see cref="SetMaterials"/> hands a whole list back.
 /// A slot with no material draws with the last material of the list (or a neutral grey).
 /// </summary>
-public sealed class MeshRenderer : Component, IEnableHandler
+public sealed class MeshRenderer : Component, IEnableHandler, IDisableHandler
 {
     public MeshShape Shape = MeshShape.Box;
     public Vector3 Size = Vector3.One;

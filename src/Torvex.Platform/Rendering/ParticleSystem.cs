@@ -10,7 +10,7 @@ namespace Torvex.Platform.Rendering;
 /// effect, until its last particle has faded. Particles already out fade on after a stop.
 /// The simulation runs every frame with the game clock and allocates nothing.
 /// </summary>
-public sealed class ParticleSystem : Component, IEnableHandler, IStartHandler, IFrameHandler
+public sealed class ParticleSystem : Component, IEnableHandler, IDisableHandler, IStartHandler, IFrameHandler
 {
     public ParticleEffect Effect = ParticleEffect.Fire;
     public bool Looping = true;

@@ -63,8 +63,6 @@ public sealed class RenderingSystem : EngineSystem
 
     internal void Remove(ParticleSystem particles) => _particles.Remove(particles);
 
-    protected override void Attached() => Engine.Content.RegisterResolver(FindMaterial);
-
     protected internal override void BeforeSceneUnload()
     {
         _renderers.Clear();

@@ -15,7 +15,8 @@ namespace Torvex.Platform.Scenes;
 /// <item><b>Created</b> (<see cref="ICreatedHandler"/>): once, when the object is built active in the scene,
 /// inside the load or creation call; on an inactive object, at its first activation.</item>
 /// <item><b>Enabled</b> (<see cref="IEnableHandler"/>): right after creation and each time the component
-/// becomes enabled with its object active in the scene; <b>Disabled</b> when either stops.</item>
+/// becomes enabled with its object active in the scene; <b>Disabled</b> (<see cref="IDisableHandler"/>) when
+/// either stops.</item>
 /// <item><b>Started</b> (<see cref="IStartHandler"/>): once, the first time the component is enabled with its
 /// object active, at the start of the next frame phase and before its first frame or physics step.</item>
 /// <item><b>Physics step / frame / late frame / interface drawing</b>: every step or frame while enabled and

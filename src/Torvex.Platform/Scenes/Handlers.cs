@@ -39,11 +39,15 @@ public interface IInterfaceDrawHandler
     void OnInterfaceDraw();
 }
 
-/// <summary>Runs when the component becomes enabled and active in the scene, and when it stops being so.</summary>
+/// <summary>Runs when the component becomes enabled and active in the scene.</summary>
 public interface IEnableHandler
 {
     void OnEnabled();
+}
 
+/// <summary>Runs when a created component stops being enabled and active in the scene.</summary>
+public interface IDisableHandler
+{
     void OnDisabled();
 }
 

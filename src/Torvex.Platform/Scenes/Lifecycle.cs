@@ -56,9 +56,9 @@ internal sealed class Lifecycle(GameLog log)
 
     public void Disable(Component component)
     {
-        if (component.IsCreated && component is IEnableHandler enable)
+        if (component.IsCreated && component is IDisableHandler disable)
         {
-            Guard(component, nameof(IEnableHandler.OnDisabled), enable, static h => h.OnDisabled());
+            Guard(component, nameof(IDisableHandler.OnDisabled), disable, static h => h.OnDisabled());
         }
     }
 

@@ -2,8 +2,8 @@ namespace Torvex.Platform.Services;
 
 /// <summary>
 /// The online services of one engine: the back-end, push, web page and browser clients, set up from
-/// <c>services.json</c> in the content folder (with environment overrides) when a component first asks
-/// for them with <c>Engine.GetSystem&lt;OnlineServices&gt;()</c>. Nothing is contacted until a client is used.
+/// <c>services.json</c> in the content folder (with environment overrides) when a component first reaches
+/// for one of them. Nothing is contacted until a client is used.
 /// </summary>
 /// <remarks>
 /// Every answer reaches its handler on the main thread, through the engine's queue, at the start of a
@@ -19,19 +19,20 @@ public sealed class OnlineServices : EngineSystem, IDisposable
     private PageClient? _pages;
     private BrowserOpener? _browser;
     private DeviceInfo? _device;
+    private ServiceSettings? _settings;
 
-    public ServiceSettings Settings { get; private set; } = ServiceSettings.Defaults;
+    public ServiceSettings Settings => SetUp()._settings!;
 
     /// <summary>This machine as the services see it: model, operating system, unique identifier, game version.</summary>
-    public DeviceInfo Device => _device ?? throw NotAttached();
+    public DeviceInfo Device => SetUp()._device!;
 
-    public BackendClient Backend => _backend ?? throw NotAttached();
+    public BackendClient Backend => SetUp()._backend!;
 
-    public PushClient Push => _push ?? throw NotAttached();
+    public PushClient Push => SetUp()._push!;
 
-    public PageClient Pages => _pages ?? throw NotAttached();
+    public PageClient Pages => SetUp()._pages!;
 
-    public BrowserOpener Browser => _browser ?? throw NotAttached();
+    public BrowserOpener Browser => SetUp()._browser!;
 
     /// <summary>
     /// Rebuilds the back-end, push and page clients for <paramref name="settings"/>, closing the old
@@ -40,9 +41,10 @@ public sealed class OnlineServices : EngineSystem, IDisposable
     public void Configure(ServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
+        SetUpMachine();
         var presenter = _push?.Presenter;
         CloseClients();
-        Settings = settings;
+        _settings = settings;
         _http = new ServiceHttp(settings.Timeout, settings.MaxResponseBytes);
         var backend = new BackendClient(settings, _http, Engine.MainThread);
         _backend = backend;
@@ -53,11 +55,19 @@ public sealed class OnlineServices : EngineSystem, IDisposable
     /// <summary>Closes the push channel and the HTTP connections.</summary>
     public void Dispose() => CloseClients();
 
-    protected override void Attached()
+    private OnlineServices SetUp()
     {
-        _device = DeviceInfo.Detect(Engine.DataFolder, Engine.Log);
-        _browser = new BrowserOpener(Engine.Log);
-        Configure(ServiceSettings.Load(Path.Combine(Engine.Content.Root, ServiceSettings.FileName), Engine.Log));
+        if (_settings is null)
+        {
+            Configure(ServiceSettings.Load(Path.Combine(Engine.Content.Root, ServiceSettings.FileName), Engine.Log));
+        }
+        return this;
+    }
+
+    private void SetUpMachine()
+    {
+        _device ??= DeviceInfo.Detect(Engine.DataFolder, Engine.Log);
+        _browser ??= new BrowserOpener(Engine.Log);
     }
 
     private void CloseClients()
@@ -65,7 +75,4 @@ public sealed class OnlineServices : EngineSystem, IDisposable
         _push?.Dispose();
         _http?.Dispose();
     }
-
-    private InvalidOperationException NotAttached() =>
-        new($"{nameof(OnlineServices)} is reached through Engine.GetSystem<{nameof(OnlineServices)}>().");
 }

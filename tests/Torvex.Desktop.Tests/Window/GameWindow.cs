@@ -81,6 +81,9 @@ public sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>Waits until the window shows its first picture of the scene: from then on it hears clicks and keys.</summary>
+    public void WaitUntilShowing(string scene, int seconds = 30) => WaitForOutput($"The window shows \"{scene}\"", seconds);
+
     /// <summary>Runs xdotool against the game's window (its id stands in for "%w" in the arguments).</summary>
     public void Xdo(params string[] args)
     {

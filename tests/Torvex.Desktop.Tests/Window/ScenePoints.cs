@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Game;
 using Torvex.Platform;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Rendering;
@@ -13,7 +14,7 @@ public static class ScenePoints
         string folder = Directory.CreateTempSubdirectory("torvex-points-").FullName;
         try
         {
-            using var engine = new Engine(new EngineOptions { ContentRoot = folder, DataFolder = folder, Log = new GameLog(TextWriter.Null, TextWriter.Null) });
+            using var engine = GameEngine.Build(new EngineOptions { ContentRoot = folder, DataFolder = folder, Log = new GameLog(TextWriter.Null, TextWriter.Null) }, GameEngine.Systems());
             var camera = engine.NewScene("points").CreateObject("camera").AddComponent<Camera>();
             camera.FieldOfView = fieldOfView;
             camera.Transform.Position = cameraPosition;

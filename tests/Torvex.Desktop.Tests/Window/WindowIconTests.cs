@@ -8,7 +8,7 @@ public sealed class WindowIconTests(VirtualScreen screen)
     {
         using var content = new TestContent("Empty", """{ "name": "Nothing" }""");
         using var game = GameWindow.Start(screen, content, "--exit-after", "3600");
-        game.WaitForOutput("Scene \"Empty\" loaded");
+        game.WaitUntilShowing("Empty");
 
         Assert.Contains("Icon (64 x 64)", game.WindowProperty("_NET_WM_ICON"));
     }

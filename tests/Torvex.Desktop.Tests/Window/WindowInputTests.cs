@@ -16,7 +16,7 @@ public sealed class WindowInputTests(VirtualScreen screen)
     {
         using var content = new TestContent("Clicks", ButtonScene, Bindings);
         using var game = GameWindow.Start(screen, content, "--exit-after", "3600");
-        game.WaitForOutput("Scene \"Clicks\" loaded");
+        game.WaitUntilShowing("Clicks");
 
         game.Xdo("mousemove", "--window", "%w", "640", "360");
         // Held for a few frames: a press and release inside one frame would never show as held.
@@ -32,7 +32,7 @@ public sealed class WindowInputTests(VirtualScreen screen)
     {
         using var content = new TestContent("Clicks", ButtonScene, Bindings);
         using var game = GameWindow.Start(screen, content, "--exit-after", "3600");
-        game.WaitForOutput("Scene \"Clicks\" loaded");
+        game.WaitUntilShowing("Clicks");
 
         game.Xdo("mousemove", "--window", "%w", "20", "20");
         game.Xdo("windowfocus", "--sync", "%w");

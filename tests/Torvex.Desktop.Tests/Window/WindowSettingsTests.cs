@@ -17,7 +17,7 @@ public sealed class WindowSettingsTests(VirtualScreen screen)
         {
             using (var game = GameWindow.Start(screen, GameContent, data, new Dictionary<string, string>(), "--scene", "Menu", "--exit-after", "100000"))
             {
-                game.WaitForOutput("Scene \"Menu\" loaded");
+                game.WaitUntilShowing("Menu");
                 game.Xdo("windowsize", "%w", "640", "360");
                 game.Xdo("windowfocus", "--sync", "%w");
                 Key(game, "o");
@@ -53,7 +53,7 @@ public sealed class WindowSettingsTests(VirtualScreen screen)
             ] }
             """);
         using var game = GameWindow.Start(screen, content, "--exit-after", "100000");
-        game.WaitForOutput("Scene \"Clicks\" loaded");
+        game.WaitUntilShowing("Clicks");
         game.Xdo("mousemove", "--window", "%w", "640", "360");
 
         for (int click = 0; click < 5; click++)

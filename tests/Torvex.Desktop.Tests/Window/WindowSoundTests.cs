@@ -24,7 +24,7 @@ public sealed class WindowSoundTests(VirtualScreen screen, ITestOutputHelper out
         DateTime recordedFrom;
         using (var game = GameWindow.Start(screen, content.Root, content.DataFolder, environment, "--scene", Scene, "--exit-after", "3600"))
         {
-            game.WaitForOutput($"Scene \"{Scene}\" loaded", 90);
+            game.WaitUntilShowing(Scene, 90);
             using var recording = card.Record();
             recording.WaitUntilFlowing();
             var began = DateTime.Now;

@@ -1,7 +1,6 @@
 using Torvex.Game;
 using Torvex.Platform;
 using Torvex.Platform.Diagnostics;
-using Torvex.Platform.Rendering;
 
 namespace Torvex.Game.Tests.Content;
 
@@ -13,14 +12,12 @@ public sealed class ContentCheckTests : IDisposable
 
     public ContentCheckTests()
     {
-        _engine = new Engine(new EngineOptions
+        _engine = GameEngine.Create(new EngineOptions
         {
             ContentRoot = RepositoryFolders.Content,
             DataFolder = _data,
-            ComponentAssemblies = [GameAssembly.Assembly],
             Log = new GameLog(),
         });
-        PresentationSystems.AttachTo(_engine);
     }
 
     public static TheoryData<string> Scenes => new(SceneNames());

@@ -4,7 +4,7 @@ using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Rendering;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.match;
 

@@ -1,7 +1,7 @@
 using Torvex.Game.match;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.modes;
 

@@ -1,7 +1,7 @@
 using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform.Interface;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.modes;
 

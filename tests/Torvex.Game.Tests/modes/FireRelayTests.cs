@@ -3,7 +3,7 @@ using Torvex.Game.modes;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.modes;
 

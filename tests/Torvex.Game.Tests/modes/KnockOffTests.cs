@@ -2,7 +2,7 @@ using System.Numerics;
 using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform.Interface;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.modes;
 

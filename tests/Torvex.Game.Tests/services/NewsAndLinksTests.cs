@@ -19,10 +19,10 @@ public sealed class NewsAndLinksTests(LocalBackend backend) : IClassFixture<Loca
     private CheckNews News => _game.Get<CheckNews>("NewsButton");
 
     /// <summary>The menu, offline but for a news-version page of <paramref name="html"/>.</summary>
-    private (OnlineGame Online, LocalPage Page) OpenMenuWithNewsPage(string html, int? stored = null)
+    private (OnlineGame Online, CannedHttpServer Page) OpenMenuWithNewsPage(string html, int? stored = null)
     {
-        var page = new LocalPage(html);
-        var online = OnlineGame.Start(_game, OnlineGame.ClosedAddress(), s => s with { NewsVersionPage = page.Address });
+        var page = CannedHttpServer.Page(html);
+        var online = OnlineGame.Start(_game, CannedHttpServer.ClosedAddress(), s => s with { NewsVersionPage = new Uri(page.Address, "news/version").AbsoluteUri });
         if (stored is { } seen)
         {
             Store.SetInt(CheckNews.NewsVersionKey, seen);

@@ -37,11 +37,11 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
         game.RunUntil(() => SignInErrors(game).Any()
             && game.Traces.Count(l => l.Contains("push channel") && l.Contains("sign-in, which failed")) >= 2);
 
-        var console = game.LinesSoFar().Where(l => l.Level != LogLevel.Debug && l.Message.Contains("127.0.0.1")).ToList();
+        var console = game.Lines.Where(l => l.Level != LogLevel.Debug && l.Message.Contains("127.0.0.1")).ToList();
         var warning = Assert.Single(console);
         Assert.Equal(LogLevel.Warning, warning.Level);
         Assert.DoesNotContain(game.Errors, l => l.Contains("127.0.0.1"));
-        Assert.DoesNotContain(game.LinesSoFar(), l => l.Level >= LogLevel.Warning && l.Message.StartsWith("Push:", StringComparison.Ordinal));
+        Assert.DoesNotContain(game.Lines, l => l.Level >= LogLevel.Warning && l.Message.StartsWith("Push:", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -53,7 +53,7 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
 
         game.StartUpToMenu();
 
-        Assert.Contains(game.LinesSoFar(), l => l.Level == LogLevel.Warning && l.Message.Contains("no answer within 3 s"));
+        Assert.Contains(game.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("no answer within 3 s"));
     }
 
     [Fact]
@@ -158,7 +158,7 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
 
     // The sign-in's report of an unreachable back-end: the console's one warning, or the log file's when the push channel warned first.
     private static IEnumerable<string> SignInErrors(GameTest game) =>
-        game.LinesSoFar().Where(l => l.Level != LogLevel.Info && l.Message.Contains("device sign-in")).Select(l => l.Message);
+        game.Lines.Where(l => l.Level != LogLevel.Info && l.Message.Contains("device sign-in")).Select(l => l.Message);
 
     private string? SignIn(GameTest game, string title)
     {

@@ -4,7 +4,7 @@ using Torvex.Game.modes;
 using Torvex.Game.sound;
 using Torvex.Platform.Audio;
 using Torvex.Platform.Scenes;
-using static Torvex.Game.Tests.MatchSeats;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.sound;
 

@@ -14,7 +14,6 @@ public sealed class AudioMixTests : IDisposable
 
     public AudioMixTests()
     {
-        PresentationSystems.AttachTo(_test.Engine);
         _audio = _test.Engine.GetSystem<AudioSystem>();
         _audio.Sink = _out;
         foreach (var channel in VolumeKeys.Channels)

@@ -12,7 +12,6 @@ public sealed class AudioSourceTests : IDisposable
 
     public AudioSourceTests()
     {
-        PresentationSystems.AttachTo(_test.Engine);
         _audio = _test.Engine.GetSystem<AudioSystem>();
     }
 

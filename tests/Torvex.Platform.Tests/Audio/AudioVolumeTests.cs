@@ -13,7 +13,6 @@ public sealed class AudioVolumeTests : IDisposable
 
     public AudioVolumeTests()
     {
-        PresentationSystems.AttachTo(_test.Engine);
         _audio = _test.Engine.GetSystem<AudioSystem>();
     }
 

@@ -5,7 +5,7 @@ namespace Torvex.Platform.Tests.Content;
 
 public sealed class ContentErrorTests : IDisposable
 {
-    private readonly TestEngine _test = new();
+    private readonly TestEngine _test = new(componentsFrom: typeof(ContentErrorTests).Assembly);
 
     public void Dispose() => _test.Dispose();
 

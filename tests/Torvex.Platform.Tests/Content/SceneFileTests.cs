@@ -7,7 +7,7 @@ namespace Torvex.Platform.Tests.Content;
 
 public sealed class SceneFileTests : IDisposable
 {
-    private readonly TestEngine _test = new();
+    private readonly TestEngine _test = new(componentsFrom: typeof(SceneFileTests).Assembly);
 
     public SceneFileTests()
     {

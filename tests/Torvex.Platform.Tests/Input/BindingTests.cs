@@ -36,7 +36,6 @@ public sealed class BindingTests : IDisposable
     public BindingTests()
     {
         _test.WriteContent(InputBindings.FileName, Bindings);
-        PresentationSystems.AttachTo(_test.Engine);
         _input = _test.Engine.GetSystem<InputSystem>();
         _input.Source = _source;
         var canvas = _test.Scene.CreateObject("Canvas");

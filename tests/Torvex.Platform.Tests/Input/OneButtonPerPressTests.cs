@@ -32,7 +32,6 @@ public sealed class OneButtonPerPressTests : IDisposable
     public OneButtonPerPressTests()
     {
         _test.WriteContent(InputBindings.FileName, Bindings);
-        PresentationSystems.AttachTo(_test.Engine);
         _test.Engine.GetSystem<InputSystem>().Source = _source;
         _hud = _test.Scene.CreateObject("Hud");
         _hud.AddComponent<Canvas>();

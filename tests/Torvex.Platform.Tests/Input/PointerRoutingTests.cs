@@ -21,7 +21,6 @@ public sealed class PointerRoutingTests : IDisposable
 
     public PointerRoutingTests()
     {
-        PresentationSystems.AttachTo(_test.Engine);
         _test.Engine.GetSystem<InputSystem>().Source = _source;
         var canvas = _test.Scene.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -14,7 +14,6 @@ public sealed class InterfaceLayoutTests : IDisposable
 
     public InterfaceLayoutTests()
     {
-        PresentationSystems.AttachTo(_test.Engine);
         _interface = _test.Engine.GetSystem<InterfaceSystem>();
         _canvas = _test.Scene.CreateObject("Canvas");
         _canvas.AddComponent<Canvas>();

@@ -17,7 +17,6 @@ public sealed class WorldMarkerTests : IDisposable
 
     public WorldMarkerTests()
     {
-        PresentationSystems.AttachTo(_test.Engine);
         _interface = _test.Engine.GetSystem<InterfaceSystem>();
         _camera = _test.Scene.CreateObject("Camera").AddComponent<Camera>();
         _camera.FieldOfView = 50f;

@@ -90,6 +90,24 @@ public class EventTests
     }
 
     [Fact]
+    public void A_listener_for_entering_only_or_leaving_only_hears_just_that()
+    {
+        using var stage = PhysicsStage.Empty();
+        var volume = stage.Volume("Goal", new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f));
+        var ball = stage.Ball(new Vector3(0f, 0f, -6f));
+        var ballBody = ball.GetComponent<RigidBody>()!;
+        ballBody.UseGravity = false;
+        ballBody.Velocity = new Vector3(0f, 0f, 5f);
+        var entries = volume.AddComponent<EnterLog>();
+        var exits = volume.AddComponent<ExitLog>();
+
+        stage.Run(3);
+
+        Assert.Equal(["enter:Ball"], entries.Events);
+        Assert.Equal(["exit:Ball"], exits.Events);
+    }
+
+    [Fact]
     public void A_volume_reports_nothing_for_level_geometry_inside_it()
     {
         using var stage = PhysicsStage.Empty();

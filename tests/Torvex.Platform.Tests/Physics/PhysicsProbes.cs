@@ -5,18 +5,34 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Platform.Tests.Physics;
 
 /// <summary>Writes down every contact and volume event its object hears, as "enter:Name", "exit:Name", "contact:Name".</summary>
-public sealed class EventLog : Component, IContactHandler, IVolumeHandler
+public sealed class EventLog : Component, IContactHandler, IVolumeEnterHandler, IVolumeExitHandler
 {
     public readonly List<string> Events = [];
     public readonly List<Contact> Contacts = [];
 
     public void OnContactBegin(Contact contact)
     {
-        Events.Add($"contact:{contact.OtherObject.Name}");
+        Events.Add($"contact:{contact.Other.Object.Name}");
         Contacts.Add(contact);
     }
 
     public void OnVolumeEnter(Shape other) => Events.Add($"enter:{other.Object.Name}");
+
+    public void OnVolumeExit(Shape other) => Events.Add($"exit:{other.Object.Name}");
+}
+
+/// <summary>Writes down the volume entries only.</summary>
+public sealed class EnterLog : Component, IVolumeEnterHandler
+{
+    public readonly List<string> Events = [];
+
+    public void OnVolumeEnter(Shape other) => Events.Add($"enter:{other.Object.Name}");
+}
+
+/// <summary>Writes down the volume exits only.</summary>
+public sealed class ExitLog : Component, IVolumeExitHandler
+{
+    public readonly List<string> Events = [];
 
     public void OnVolumeExit(Shape other) => Events.Add($"exit:{other.Object.Name}");
 }

@@ -65,6 +65,49 @@ public class RayCastTests
         Assert.Equal(Vector3.UnitY, onTheBall.Normal, new VectorTolerance(1e-3f));
     }
 
+    public static TheoryData<string> EveryShape => ["box", "sphere", "capsule", "cylinder", "compound", "mesh"];
+
+    [Theory]
+    [MemberData(nameof(EveryShape))]
+    public void Every_kind_of_shape_sits_at_its_center_scaled_with_its_object(string kind)
+    {
+        using var stage = PhysicsStage.Empty();
+        var obj = stage.Scene.CreateObject(kind);
+        obj.Transform.Position = new Vector3(1f, 0f, -1f);
+        obj.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        // Each is one metre tall around its own origin, so its top sits at 0.5 m before the centre moves it.
+        Shape shape = kind switch
+        {
+            "box" => obj.AddComponent<BoxShape>(),
+            "sphere" => obj.AddComponent<SphereShape>(),
+            "capsule" => AxialOfOneMetre(obj.AddComponent<CapsuleShape>()),
+            "cylinder" => AxialOfOneMetre(obj.AddComponent<CylinderShape>()),
+            "compound" => obj.AddComponent<CompoundBoxShape>(),
+            _ => obj.AddComponent<TriangleMeshShape>(),
+        };
+        if (shape is CompoundBoxShape compound)
+        {
+            compound.Boxes = [new BoxPart(Vector3.Zero, Vector3.One, Quaternion.Identity)];
+        }
+        if (shape is TriangleMeshShape mesh)
+        {
+            mesh.Vertices = [new(-1f, 0.5f, -1f), new(-1f, 0.5f, 1f), new(1f, 0.5f, 0f)];
+            mesh.Triangles = [0, 1, 2];
+        }
+        shape.Center = new Vector3(0.5f, 1f, 0f);
+        stage.Steps(1);
+
+        Assert.True(stage.World.RayCast(new Vector3(2f, 10f, -1f), -Vector3.UnitY, 20f, out var top));
+        Assert.Equal(10f - 2f * (1f + 0.5f), top.Distance, 1e-3f);
+        Assert.Same(obj, top.Object);
+    }
+
+    private static AxialShape AxialOfOneMetre(AxialShape shape)
+    {
+        (shape.Radius, shape.Height) = (0.5f, 1f);
+        return shape;
+    }
+
     [Fact]
     public void Volumes_are_passed_through_unless_asked_for()
     {

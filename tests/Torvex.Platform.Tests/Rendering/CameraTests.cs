@@ -10,8 +10,6 @@ public sealed class CameraTests : IDisposable
 
     private readonly TestEngine _test = new();
 
-    public CameraTests() => PresentationSystems.AttachTo(_test.Engine);
-
     public void Dispose() => _test.Dispose();
 
     [Fact]

@@ -18,7 +18,6 @@ public sealed class MaterialTests : IDisposable
     public MaterialTests()
     {
         _test.WriteContent("materials.json", Materials);
-        PresentationSystems.AttachTo(_test.Engine);
     }
 
     public void Dispose() => _test.Dispose();

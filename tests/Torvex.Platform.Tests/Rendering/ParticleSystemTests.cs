@@ -7,8 +7,6 @@ public sealed class ParticleSystemTests : IDisposable
 {
     private readonly TestEngine _test = new();
 
-    public ParticleSystemTests() => PresentationSystems.AttachTo(_test.Engine);
-
     public void Dispose() => _test.Dispose();
 
     [Fact]

@@ -84,6 +84,19 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void AComponentListeningOnlyForOneOfEnabledAndDisabled_HearsThatOne()
+    {
+        var obj = _test.Scene.CreateObject("a");
+        obj.AddComponent(new OnlyEnabled());
+        obj.AddComponent(new OnlyDisabled());
+
+        obj.SetActive(false);
+        obj.SetActive(true);
+
+        Assert.Equal(["only-enabled:Enabled", "only-disabled:Disabled", "only-enabled:Enabled"], Journal.Entries);
+    }
+
+    [Fact]
     public void ADisabledComponent_GetsNoFrameCalls_AndStartsWhenEnabled()
     {
         var obj = _test.Scene.CreateObject("a");

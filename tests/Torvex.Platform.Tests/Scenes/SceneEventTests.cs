@@ -5,7 +5,7 @@ namespace Torvex.Platform.Tests.Scenes;
 
 public sealed class SceneEventTests : IDisposable
 {
-    private readonly TestEngine _test = new();
+    private readonly TestEngine _test = new(componentsFrom: typeof(SceneEventTests).Assembly);
 
     public void Dispose() => _test.Dispose();
 

@@ -6,7 +6,7 @@ namespace Torvex.Platform.Tests.Services;
 
 public sealed class BrowserOpenerTests : IDisposable
 {
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
     private readonly CapturedBrowser _browser = new();
     private readonly BrowserOpener _opener;
 

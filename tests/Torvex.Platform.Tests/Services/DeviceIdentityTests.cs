@@ -8,7 +8,7 @@ namespace Torvex.Platform.Tests.Services;
 public sealed class DeviceIdentityTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
@@ -73,6 +73,6 @@ public sealed class DeviceIdentityTests : IDisposable
         Assert.Equal(DataFolder.OwnerOnlyFolder, File.GetUnixFileMode(made));
         Assert.Equal(DataFolder.OwnerOnlyFile, File.GetUnixFileMode(Path.Combine(made, DeviceIdentity.FileName)));
         Assert.Equal(DataFolder.OwnerOnlyFile, File.GetUnixFileMode(Path.Combine(kept, DeviceIdentity.FileName)));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
     }
 }

@@ -121,22 +121,16 @@ public sealed class PushClientTests(LocalBackend backend) : IClassFixture<LocalB
     public void ADownBackEnd_IsOneWarning_ThenQuietRetries()
     {
         var settings = ServiceSettings.Defaults with { BackendAddress = CannedHttpServer.ClosedAddress(), Timeout = TimeSpan.FromSeconds(1) };
-        using var log = new GameLog();
-        var lines = new List<LogEntry>();
-        log.Written += entry => { lock (lines) { lines.Add(entry); } };
+        using var log = new LogCapture();
         using var http = new ServiceHttp(settings.Timeout, settings.MaxResponseBytes);
-        using var push = new PushClient(settings, http, new MainThreadQueue(), log, new KnownTicket("a-ticket"));
+        using var push = new PushClient(settings, http, new MainThreadQueue(), log.Log, new KnownTicket("a-ticket"));
         push.SetLogLevels(PushLogLevel.Debug, PushLogLevel.None);
 
         push.StartSetup("down-app").Finish();
         // Attempts at 0, 1 and 3 s.
         Thread.Sleep(3600);
 
-        LogEntry[] written;
-        lock (lines)
-        {
-            written = [.. lines.Where(l => l.Message.StartsWith("Push:", StringComparison.Ordinal))];
-        }
+        LogEntry[] written = [.. log.Lines.Where(l => l.Message.StartsWith("Push:", StringComparison.Ordinal))];
         Assert.Single(written, l => l.Level == LogLevel.Warning);
         Assert.DoesNotContain(written, l => l.Level == LogLevel.Error);
         Assert.True(written.Count(l => l.Message.Contains("trying again")) >= 3, string.Join("\n", written.Select(l => l.Message)));

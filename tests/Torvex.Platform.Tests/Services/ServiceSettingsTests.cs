@@ -8,7 +8,7 @@ public sealed class ServiceSettingsTests : IDisposable
     private static readonly Dictionary<string, string> NoEnvironment = [];
 
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {

@@ -7,7 +7,7 @@ namespace Torvex.Platform.Tests.Storage;
 public sealed partial class DamagedSettingsFileTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
@@ -115,7 +115,7 @@ public sealed partial class DamagedSettingsFileTests : IDisposable
         store.SetInt("golds", 0);
         store.Save();
 
-        Assert.False(new SettingsStore(SettingsPath, new LogRecorder().Log).HasKey("golds"));
+        Assert.False(new SettingsStore(SettingsPath, new LogCapture().Log).HasKey("golds"));
         Assert.Equal(["settings.json"], _folder.EntryNames());
         Assert.Contains(SettingsPath, _log.Errors[0]);
         Assert.Contains(_log.Errors, e => e.Contains("not saved this run"));

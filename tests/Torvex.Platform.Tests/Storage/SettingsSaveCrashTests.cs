@@ -12,7 +12,7 @@ public sealed class SettingsSaveCrashTests(ITestOutputHelper output) : IDisposab
     private static readonly TimeSpan StartTimeout = TimeSpan.FromSeconds(60);
 
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {

@@ -6,7 +6,7 @@ namespace Torvex.Platform.Tests.Storage;
 public sealed class SettingsSaveFailureTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {

@@ -6,7 +6,7 @@ namespace Torvex.Platform.Tests.Storage;
 public sealed class SettingsStoreTests : IDisposable
 {
     private readonly TempFolder _folder = new();
-    private readonly LogRecorder _log = new();
+    private readonly LogCapture _log = new();
 
     public void Dispose()
     {
@@ -37,7 +37,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal("Zoé \"the fast\"\nsecond line", second.GetString("playerName"));
         Assert.True(second.HasKey("blank"));
         Assert.Equal("", second.GetString("blank", "unused"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -60,7 +60,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = new SettingsStore(Path.Combine(nested, "settings.json"), _log.Log);
 
         Assert.False(store.HasKey("golds"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
         Assert.False(Directory.Exists(nested));
     }
 
@@ -74,7 +74,7 @@ public sealed class SettingsStoreTests : IDisposable
         store.Save();
 
         Assert.Equal(3, new SettingsStore(path, _log.Log).GetInt("level"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -93,7 +93,7 @@ public sealed class SettingsStoreTests : IDisposable
         Assert.Equal(-1, reopened.GetInt("car", -1));
         Assert.Equal(4, reopened.GetInt("seat"));
         Assert.Equal("none", reopened.GetString("seat", "none"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
     }
 
     [Fact]
@@ -149,7 +149,7 @@ public sealed class SettingsStoreTests : IDisposable
 
         Assert.Equal(golds, store.GetInt("golds"));
         Assert.Equal(playerName, store.GetString("playerName"));
-        Assert.True(_log.Entries.Count == 0, situation);
+        Assert.True(_log.Lines.Count == 0, situation);
     }
 
     [Fact]
@@ -171,7 +171,7 @@ public sealed class SettingsStoreTests : IDisposable
         var store = Open();
 
         Assert.Equal(40, store.GetInt("golds"));
-        Assert.Empty(_log.Entries);
+        Assert.Empty(_log.Lines);
         Assert.Equal(["settings.json", Path.GetFileName(saving)], _folder.EntryNames());
     }
 

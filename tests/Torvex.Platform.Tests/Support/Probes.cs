@@ -5,7 +5,7 @@ namespace Torvex.Platform.Tests.Support;
 
 /// <summary>Writes every lifecycle step it sees into a shared journal, as "label:Step".</summary>
 public sealed class Journal : Component, ICreatedHandler, IStartHandler, IFrameHandler, ILateFrameHandler,
-    IPhysicsStepHandler, IInterfaceDrawHandler, IEnableHandler, IDestroyHandler
+    IPhysicsStepHandler, IInterfaceDrawHandler, IEnableHandler, IDisableHandler, IDestroyHandler
 {
     public static readonly List<string> Entries = [];
 
@@ -37,6 +37,18 @@ public sealed class Journal : Component, ICreatedHandler, IStartHandler, IFrameH
         yield return seconds;
         Entries.Add($"{label}:RoutineStep2");
     }
+}
+
+/// <summary>Journals its enabling only.</summary>
+public sealed class OnlyEnabled : Component, IEnableHandler
+{
+    public void OnEnabled() => Journal.Entries.Add("only-enabled:Enabled");
+}
+
+/// <summary>Journals its disabling only.</summary>
+public sealed class OnlyDisabled : Component, IDisableHandler
+{
+    public void OnDisabled() => Journal.Entries.Add("only-disabled:Disabled");
 }
 
 /// <summary>Counts calls of its methods by name and routine steps, for the timing tests.</summary>

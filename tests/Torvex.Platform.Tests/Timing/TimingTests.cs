@@ -6,7 +6,7 @@ namespace Torvex.Platform.Tests.Timing;
 [Collection(nameof(Journal))]
 public sealed class TimingTests : IDisposable
 {
-    private readonly TestEngine _test = new();
+    private readonly TestEngine _test = new(componentsFrom: typeof(TimingTests).Assembly);
 
     public TimingTests() => Journal.Entries.Clear();
 

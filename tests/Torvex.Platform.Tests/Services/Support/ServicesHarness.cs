@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Services;
@@ -13,40 +12,28 @@ namespace Torvex.Platform.Tests.Services.Support;
 /// </summary>
 internal sealed class ServicesHarness : IDisposable
 {
-    private readonly string _folder;
-    private readonly List<LogEntry> _lines = [];
+    private readonly TestEngine _test;
 
     public ServicesHarness(Uri? backend, string? dataFolder = null, IReadOnlyDictionary<string, object>? extraSettings = null)
     {
-        _folder = Directory.CreateTempSubdirectory("torvex-services-").FullName;
-        string content = Path.Combine(_folder, "content");
-        Directory.CreateDirectory(content);
+        _test = new TestEngine(dataFolder: dataFolder);
         var settings = new Dictionary<string, object>(extraSettings ?? new Dictionary<string, object>());
         if (backend is not null)
         {
             settings["backendAddress"] = backend.AbsoluteUri;
         }
-        File.WriteAllText(Path.Combine(content, ServiceSettings.FileName), JsonSerializer.Serialize(settings));
-
-        Log = new GameLog();
-        Log.Written += entry => { lock (_lines) { _lines.Add(entry); } };
-        Engine = new Engine(new EngineOptions
-        {
-            ContentRoot = content,
-            DataFolder = dataFolder ?? Path.Combine(_folder, "data"),
-            Log = Log,
-        });
-        Clock = new SimulatedClock(Engine);
+        // Read when the services are first reached, just below.
+        _test.WriteContent(ServiceSettings.FileName, JsonSerializer.Serialize(settings));
         Services = Engine.GetSystem<OnlineServices>();
         Services.Browser.Launcher = Browser;
         Services.Push.Presenter = Notifications;
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _test.Engine;
 
-    public SimulatedClock Clock { get; }
+    public SimulatedClock Clock => _test.Clock;
 
-    public GameLog Log { get; }
+    public GameLog Log => _test.Log;
 
     public OnlineServices Services { get; }
 
@@ -57,18 +44,9 @@ internal sealed class ServicesHarness : IDisposable
     /// <summary>The thread the last frame ran on; handlers must run there.</summary>
     public int MainThreadId { get; private set; } = -1;
 
-    public IReadOnlyList<LogEntry> Lines
-    {
-        get
-        {
-            lock (_lines)
-            {
-                return [.. _lines];
-            }
-        }
-    }
+    public IReadOnlyList<LogEntry> Lines => _test.Lines;
 
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+    public IReadOnlyList<string> Errors => _test.Errors;
 
     public bool OnMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
@@ -79,24 +57,11 @@ internal sealed class ServicesHarness : IDisposable
     }
 
     /// <summary>Runs frames until <paramref name="done"/> holds, giving the network real time between them.</summary>
-    public void RunUntil(Func<bool> done, double seconds = 15)
-    {
-        var limit = Stopwatch.StartNew();
-        while (!done())
-        {
-            if (limit.Elapsed.TotalSeconds > seconds)
-            {
-                throw new TimeoutException($"Still waiting after {seconds} s of frames.");
-            }
-            Frame();
-            Thread.Sleep(2);
-        }
-    }
+    public void RunUntil(Func<bool> done, double seconds = 15) => WallClock.RunUntil(Frame, done, seconds);
 
     public void Dispose()
     {
         Services.Dispose();
-        Engine.Dispose();
-        Directory.Delete(_folder, recursive: true);
+        _test.Dispose();
     }
 }

@@ -7,7 +7,7 @@ using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
 using Torvex.Platform.Timing;
 
-namespace Torvex.Game.Tests;
+namespace Torvex.Testing;
 
 /// <summary>
 /// The game headless on the repository's content: a simulated 60 fps clock, a hand-fed input source, a
@@ -15,52 +15,31 @@ namespace Torvex.Game.Tests;
 /// </summary>
 public sealed class GameTest : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("torvex-game-test-").FullName;
+    private readonly TestEngine _test = TestEngine.Game();
 
     public GameTest()
     {
-        var log = new GameLog();
-        log.Written += entry => { lock (Lines) { Lines.Add(entry); } };
-        Engine = GameEngine.Create(new EngineOptions
-        {
-            ContentRoot = RepositoryFolders.Content,
-            FixtureContentRoot = RepositoryFolders.Fixtures,
-            DataFolder = _data,
-            ComponentAssemblies = [typeof(GameTest).Assembly],
-            Log = log,
-        });
-        Clock = new SimulatedClock(Engine);
-        Input = new ManualInputSource();
         Engine.GetSystem<InputSystem>().Source = Input;
         // A test seats exactly the players it joins; the bot tests switch the filling of free seats back on.
         Engine.Settings.SetInt(Torvex.Game.bots.BotKeys.Fill, 0);
     }
 
-    public Engine Engine { get; }
+    public Engine Engine => _test.Engine;
 
-    public SimulatedClock Clock { get; }
+    public SimulatedClock Clock => _test.Clock;
 
-    public ManualInputSource Input { get; }
+    public ManualInputSource Input { get; } = new();
 
-    public List<LogEntry> Lines { get; } = [];
+    public IReadOnlyList<LogEntry> Lines => _test.Lines;
 
-    public Scene Scene => Engine.Scene;
+    public IReadOnlyList<string> Errors => _test.Errors;
 
-    // Service clients write to the log from their own threads, so the lines are read from a copy.
-    public IEnumerable<string> Errors => LinesSoFar().Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
-
-    public IEnumerable<string> Infos => LinesSoFar().Where(l => l.Level == LogLevel.Info).Select(l => l.Message);
+    public IReadOnlyList<string> Infos => _test.Infos;
 
     /// <summary>The lines that reach the log file only.</summary>
-    public IEnumerable<string> Traces => LinesSoFar().Where(l => l.Level == LogLevel.Debug).Select(l => l.Message);
+    public IReadOnlyList<string> Traces => _test.Traces;
 
-    public List<LogEntry> LinesSoFar()
-    {
-        lock (Lines)
-        {
-            return [.. Lines];
-        }
-    }
+    public Scene Scene => Engine.Scene;
 
     public void Load(string scene)
     {
@@ -152,20 +131,5 @@ public sealed class GameTest : IDisposable
         return pixel;
     }
 
-    public void Dispose()
-    {
-        Engine.Dispose();
-        try
-        {
-            Directory.Delete(_data, recursive: true);
-        }
-        catch (IOException)
-        {
-            // Left for the system's temp cleaning.
-        }
-    }
+    public void Dispose() => _test.Dispose();
 }
-
-// Tests that wait on a real local back-end by the wall clock run on their own, after the others.
-[CollectionDefinition(nameof(GameTest), DisableParallelization = true)]
-public sealed class GameTestCollection;

@@ -4,7 +4,7 @@ using Torvex.Game.match;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
 
-namespace Torvex.Game.Tests;
+namespace Torvex.Testing;
 
 /// <summary>The match road as players take it, on a loaded match scene: join seats, start, find and move cars.</summary>
 public static class MatchSeats

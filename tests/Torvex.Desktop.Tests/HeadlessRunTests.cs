@@ -164,7 +164,7 @@ public sealed class HeadlessRunTests : IDisposable
         string home = Path.Combine(_data, "new home");
         string elsewhere = Directory.CreateDirectory(Path.Combine(_data, "started here")).FullName;
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--headless", "--scene", "Demo", "--seconds", "1"])
+        var start = new ProcessStartInfo(DotnetHost.Path, ["exec", game, "--headless", "--scene", "Demo", "--seconds", "1"])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -182,25 +182,15 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
     }
 
-    private static string VersionInBuildProps()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            string props = Path.Combine(dir.FullName, "Directory.Build.props");
-            if (File.Exists(props))
-            {
-                return System.Xml.Linq.XDocument.Load(props).Descendants("Version").Single().Value;
-            }
-        }
-        throw new FileNotFoundException("Directory.Build.props was not found above " + AppContext.BaseDirectory);
-    }
+    private static string VersionInBuildProps() =>
+        System.Xml.Linq.XDocument.Load(Path.Combine(RepositoryFolders.Root, "Directory.Build.props")).Descendants("Version").Single().Value;
 
     // A test run started in the background inherits SIGINT as ignored, and the game would inherit that too;
     // started from a terminal it hears Ctrl+C, so the stop test gives it the default handlers back.
     private Process StartGameHearingStopSignals(params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        return Process.Start(new ProcessStartInfo("env", ["--default-signal=INT,TERM", DotnetHost(), "exec", game, "--data", _data, .. args])
+        return Process.Start(new ProcessStartInfo("env", ["--default-signal=INT,TERM", DotnetHost.Path, "exec", game, "--data", _data, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -213,7 +203,7 @@ public sealed class HeadlessRunTests : IDisposable
     private Process StartGameFrom(string workingDirectory, Dictionary<string, string> environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--data", _data, .. args])
+        var start = new ProcessStartInfo(DotnetHost.Path, ["exec", game, "--data", _data, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -246,7 +236,4 @@ public sealed class HeadlessRunTests : IDisposable
         }
         return (process.ExitCode, output.Result, errors.Result);
     }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }

@@ -9,8 +9,11 @@ public static class RepositoryFolders
 {
     public static string Content { get; } = FindContent();
 
+    /// <summary>The repository's top folder.</summary>
+    public static string Root { get; } = Path.GetFullPath(Path.Combine(Content, ".."));
+
     /// <summary>tests/content/: scenes and templates only tests open.</summary>
-    public static string Fixtures { get; } = Path.GetFullPath(Path.Combine(Content, "..", "tests", "content"));
+    public static string Fixtures { get; } = Path.Combine(Root, "tests", "content");
 
     private static string FindContent()
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvex.Platform.Input;
+using Torvex.Platform.Physics.Simulation;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
@@ -151,6 +152,7 @@ public sealed class PhysicsWorld : EngineSystem, IShapePicker
         link.Remove();
         body.Link = null;
         _bodies.Remove(body);
+        body.Transform.ForgetStepStart();
         // What stays in the scene goes to the next body up, or becomes level geometry.
         foreach (var shape in _shapeScratch)
         {
@@ -306,12 +308,14 @@ public sealed class PhysicsWorld : EngineSystem, IShapePicker
             var transform = body.Transform;
             var position = link.Position;
             var rotation = link.Rotation;
-            body.KeepPreviousPose();
-            if (position != transform.Position || rotation != transform.Rotation)
+            var startPosition = transform.Position;
+            var startRotation = transform.Rotation;
+            if (position != startPosition || rotation != startRotation)
             {
                 transform.SetPositionAndRotation(position, rotation);
             }
             body.SyncedVersion = transform.Version;
+            transform.KeepStepStart(startPosition, startRotation);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Torvex.Platform.Scenes;
 using Torvex.Platform.Content;
+using Torvex.Platform.Physics.Simulation;
+using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
 
@@ -182,44 +183,6 @@ public sealed class RigidBody : Component, IEnableHandler, IDisableHandler
 
     /// <summary>The version of the object's placement the body was last at.</summary>
     internal long SyncedVersion { get; set; }
-
-    private Vector3 _previousPosition;
-    private Quaternion _previousRotation = Quaternion.Identity;
-    private bool _hasPreviousPose;
-
-    /// <summary>
-    /// What to multiply a drawing matrix of this body's object (or its children) by to draw it
-    /// <paramref name="blend"/> of the way from the pose of the step before to the last one, so that
-    /// motion looks smooth when frames and physics steps do not line up. False when there is nothing to blend.
-    /// </summary>
-    public bool TryGetDrawBlend(float blend, out Matrix4x4 correction)
-    {
-        correction = Matrix4x4.Identity;
-        // Placed by code since the last step: it jumped, there is nothing to blend.
-        if (!_hasPreviousPose || Link is null || Transform.Version != SyncedVersion)
-        {
-            return false;
-        }
-        var position = Transform.Position;
-        var rotation = Transform.Rotation;
-        var current = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
-        var drawn = Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(_previousRotation, rotation, blend))
-            * Matrix4x4.CreateTranslation(Vector3.Lerp(_previousPosition, position, blend));
-        if (!Matrix4x4.Invert(current, out var toBody))
-        {
-            return false;
-        }
-        correction = toBody * drawn;
-        return true;
-    }
-
-    /// <summary>Remembers the pose the object had before the step moves it.</summary>
-    internal void KeepPreviousPose()
-    {
-        _previousPosition = Transform.Position;
-        _previousRotation = Transform.Rotation;
-        _hasPreviousPose = true;
-    }
 
     public void OnEnabled() => Engine.GetSystem<PhysicsWorld>().AddBody(this);
 

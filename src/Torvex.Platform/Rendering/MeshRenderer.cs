@@ -76,17 +76,8 @@ public sealed class MeshRenderer : Component, IEnableHandler, IDisableHandler
     /// <see cref="DrawMatrix"/> blended between the last two physics steps of the body that carries the
     /// renderer (its own object's or the nearest above it), so that moving bodies look smooth at any frame rate.
     /// </summary>
-    public Matrix4x4 DrawMatrixAt(float stepBlend)
-    {
-        for (var t = Transform; t is not null; t = t.Parent)
-        {
-            if (t.Object.GetComponent<Physics.RigidBody>() is { } body)
-            {
-                return body.IsActiveAndEnabled && body.TryGetDrawBlend(stepBlend, out var blend) ? DrawMatrix * blend : DrawMatrix;
-            }
-        }
-        return DrawMatrix;
-    }
+    public Matrix4x4 DrawMatrixAt(float stepBlend) =>
+        Transform.TryGetStepBlend(stepBlend, out var blend) ? DrawMatrix * blend : DrawMatrix;
 
     /// <summary>A copy of the material list.</summary>
     public Material[] GetMaterials() => [.. Materials];

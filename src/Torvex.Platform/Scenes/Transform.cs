@@ -15,6 +15,10 @@ public sealed class Transform
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
     private long _worldVersion = -1;
     private long _stamp;
+    private bool _movedBySteps;
+    private Vector3 _stepStartPosition;
+    private Quaternion _stepStartRotation = Quaternion.Identity;
+    private long _stepVersion;
 
     internal Transform(SceneObject owner) => Object = owner;
 
@@ -112,6 +116,49 @@ public sealed class Transform
         Position = position;
         Rotation = rotation;
     }
+
+    /// <summary>
+    /// What to multiply a drawing matrix of this object by to draw it <paramref name="blend"/> of the way from
+    /// the pose before the last physics step to the current one, so that motion looks smooth when frames and
+    /// steps do not line up. The nearest transform moved by the physics, this one or an ancestor, decides;
+    /// false when there is none, or when code has placed it since that step (it jumped).
+    /// </summary>
+    public bool TryGetStepBlend(float blend, out Matrix4x4 correction)
+    {
+        correction = Matrix4x4.Identity;
+        var moved = this;
+        while (moved is not null && !moved._movedBySteps)
+        {
+            moved = moved.Parent;
+        }
+        if (moved is null || moved.Version != moved._stepVersion)
+        {
+            return false;
+        }
+        var position = moved.Position;
+        var rotation = moved.Rotation;
+        var current = Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        var drawn = Matrix4x4.CreateFromQuaternion(Quaternion.Slerp(moved._stepStartRotation, rotation, blend))
+            * Matrix4x4.CreateTranslation(Vector3.Lerp(moved._stepStartPosition, position, blend));
+        if (!Matrix4x4.Invert(current, out var toMoved))
+        {
+            return false;
+        }
+        correction = toMoved * drawn;
+        return true;
+    }
+
+    /// <summary>Set by the physics after a step has placed this object: the pose it had before that step.</summary>
+    internal void KeepStepStart(Vector3 position, Quaternion rotation)
+    {
+        _stepStartPosition = position;
+        _stepStartRotation = rotation;
+        _stepVersion = Version;
+        _movedBySteps = true;
+    }
+
+    /// <summary>Set by the physics when this object's body leaves the world: the steps no longer move it.</summary>
+    internal void ForgetStepStart() => _movedBySteps = false;
 
     /// <summary>Turns so that <see cref="Forward"/> points at <paramref name="worldPoint"/>, keeping <paramref name="worldUp"/> (default +Y) up.</summary>
     public void LookAt(Vector3 worldPoint, Vector3? worldUp = null)

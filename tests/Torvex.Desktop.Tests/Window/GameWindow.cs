@@ -42,7 +42,7 @@ public sealed class GameWindow : IDisposable
         IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         string game = Path.Combine(AppContext.BaseDirectory, "Torvex.dll");
-        var start = new ProcessStartInfo(DotnetHost(), ["exec", game, "--content", contentRoot, "--data", dataFolder, .. args])
+        var start = new ProcessStartInfo(DotnetHost.Path, ["exec", game, "--content", contentRoot, "--data", dataFolder, .. args])
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -144,7 +144,4 @@ public sealed class GameWindow : IDisposable
             _output.AppendLine(line);
         }
     }
-
-    private static string DotnetHost() =>
-        Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
 }

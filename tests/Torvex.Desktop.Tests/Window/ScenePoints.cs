@@ -1,7 +1,4 @@
 using System.Numerics;
-using Torvex.Game;
-using Torvex.Platform;
-using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Rendering;
 
 namespace Torvex.Desktop.Tests.Window;
@@ -11,20 +8,12 @@ public static class ScenePoints
 {
     public static (int X, int Y) InWindow(Vector3 cameraPosition, Vector3 cameraEuler, float fieldOfView, Vector3 world, int width, int height)
     {
-        string folder = Directory.CreateTempSubdirectory("torvex-points-").FullName;
-        try
-        {
-            using var engine = GameEngine.Build(new EngineOptions { ContentRoot = folder, DataFolder = folder, Log = new GameLog(TextWriter.Null, TextWriter.Null) }, GameEngine.Systems());
-            var camera = engine.NewScene("points").CreateObject("camera").AddComponent<Camera>();
-            camera.FieldOfView = fieldOfView;
-            camera.Transform.Position = cameraPosition;
-            camera.Transform.EulerAngles = cameraEuler;
-            Assert.True(camera.WorldToViewPoint(world, new Vector2(width, height), out var pixel, out _));
-            return ((int)MathF.Round(pixel.X), (int)MathF.Round(height - pixel.Y));
-        }
-        finally
-        {
-            Directory.Delete(folder, recursive: true);
-        }
+        using var test = new TestEngine();
+        var camera = test.Engine.NewScene("points").CreateObject("camera").AddComponent<Camera>();
+        camera.FieldOfView = fieldOfView;
+        camera.Transform.Position = cameraPosition;
+        camera.Transform.EulerAngles = cameraEuler;
+        Assert.True(camera.WorldToViewPoint(world, new Vector2(width, height), out var pixel, out _));
+        return ((int)MathF.Round(pixel.X), (int)MathF.Round(height - pixel.Y));
     }
 }

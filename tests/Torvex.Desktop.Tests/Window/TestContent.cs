@@ -13,9 +13,9 @@ public sealed class TestContent : IDisposable
         File.WriteAllText(Path.Combine(Root, "buildlist.json"), $$"""{ "scenes": ["{{sceneName}}"] }""");
         File.WriteAllText(Path.Combine(Root, "scenes", sceneName + ".json"), $$"""{ "objects": [ {{objectsJson}} ] }""");
         File.WriteAllText(Path.Combine(Root, "bindings.json"), bindingsJson);
-        File.Copy(Path.Combine(AppContext.BaseDirectory, "content", "materials.json"), Path.Combine(Root, "materials.json"));
+        File.Copy(Path.Combine(RepositoryFolders.Content, "materials.json"), Path.Combine(Root, "materials.json"));
         Directory.CreateDirectory(Path.Combine(Root, "fonts"));
-        foreach (string font in Directory.GetFiles(Path.Combine(AppContext.BaseDirectory, "content", "fonts")))
+        foreach (string font in Directory.GetFiles(Path.Combine(RepositoryFolders.Content, "fonts")))
         {
             File.Copy(font, Path.Combine(Root, "fonts", Path.GetFileName(font)));
         }

@@ -7,15 +7,13 @@ namespace Torvex.Desktop.Tests.Window;
 [Collection(WindowCollection.Name)]
 public sealed class WindowSettingsTests(VirtualScreen screen)
 {
-    private static string GameContent => Path.Combine(AppContext.BaseDirectory, "content");
-
     [DrivenWindowFact]
     public void TheSettingsOpenByKey_TheirFullScreenRowFillsTheScreen_AndF11AndTheKeptSizeHoldAfterAQuit()
     {
         string data = Directory.CreateTempSubdirectory("torvex-window-settings-").FullName;
         try
         {
-            using (var game = GameWindow.Start(screen, GameContent, data, new Dictionary<string, string>(), "--scene", "Menu", "--exit-after", "100000"))
+            using (var game = GameWindow.Start(screen, RepositoryFolders.Content, data, new Dictionary<string, string>(), "--scene", "Menu", "--exit-after", "100000"))
             {
                 game.WaitUntilShowing("Menu");
                 game.Xdo("windowsize", "%w", "640", "360");

@@ -116,7 +116,7 @@ public sealed class WindowSoundTests(VirtualScreen screen, ITestOutputHelper out
         {
             Root = Path.Combine(_folder, "content");
             DataFolder = Path.Combine(_folder, "data");
-            CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), Root);
+            CopyFolder(RepositoryFolders.Content, Root);
             const string spawn = """{"name": "BallSpawn", "position": [0, 1.6, 0]}""";
             string soccer = File.ReadAllText(Path.Combine(Root, "scenes", "Soccer.json"));
             Assert.Contains(spawn, soccer);

@@ -38,6 +38,23 @@ public sealed class DrawBlendTests : IDisposable
     }
 
     [Fact]
+    public void ARendererWhoseBodyIsSwitchedOff_IsDrawnWhereItIs()
+    {
+        var box = _stage.Box("glider", new Vector3(0, 10, 0), Vector3.One);
+        var body = box.GetComponent<RigidBody>()!;
+        body.UseGravity = false;
+        var renderer = box.AddComponent<MeshRenderer>();
+        _stage.Engine.RunFrame(0.02);
+        body.Velocity = new Vector3(10, 0, 0);
+        _stage.Engine.RunFrame(0.02);
+        Assert.NotEqual(renderer.DrawMatrix, renderer.DrawMatrixAt(0.5f));
+
+        body.Enabled = false;
+
+        Assert.Equal(renderer.DrawMatrix, renderer.DrawMatrixAt(0.5f));
+    }
+
+    [Fact]
     public void ARendererWithoutABody_IsDrawnWhereItIs()
     {
         var still = _stage.Scene.CreateObject("post");

@@ -1,7 +1,7 @@
-namespace Torvex.Platform.Tests.Storage;
+namespace Torvex.Testing;
 
 /// <summary>The dotnet executable that runs these tests, to start helper programs with.</summary>
-internal static class DotnetHost
+public static class DotnetHost
 {
     public static string Path
     {

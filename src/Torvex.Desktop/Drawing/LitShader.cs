@@ -26,7 +26,7 @@ internal sealed class LitShader : IDisposable
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         #ifdef SHADOWED
-        out vec4 fragShadowPosition;
+        out vec3 fragShadowPosition;
         #endif
         void main()
         {
@@ -37,7 +37,9 @@ internal sealed class LitShader : IDisposable
             fragNormal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
         #ifdef SHADOWED
             // Pushing the sample point out along the normal keeps curved surfaces from shadowing themselves.
-            fragShadowPosition = lightViewProjection * vec4(world.xyz + fragNormal * 0.05, 1.0);
+            // The light's projection is orthographic (w is 1), so the map's coordinates are linear and are
+            // worked out here rather than for every pixel.
+            fragShadowPosition = (lightViewProjection * vec4(world.xyz + fragNormal * 0.05, 1.0)).xyz * 0.5 + 0.5;
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -46,11 +48,14 @@ internal sealed class LitShader : IDisposable
     // A plain colour needs no texture read, and a frame without shadows no shadow-map taps: the software
     // renderer runs both sides of a branch, so each is left out of the variants that do not use it.
     private const string FragmentCode = """
+        #ifdef GL_ARB_texture_gather
+        #extension GL_ARB_texture_gather : enable
+        #endif
         in vec3 fragToEye;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
         #ifdef SHADOWED
-        in vec4 fragShadowPosition;
+        in vec3 fragShadowPosition;
         #endif
         uniform sampler2D texture0;
         uniform sampler2D shadowMap;
@@ -62,7 +67,7 @@ internal sealed class LitShader : IDisposable
         uniform float fogDensitySquared;
         uniform float shadowStrength;
         uniform float shadowTexel;
-        uniform float highlightPower;
+        uniform float highlightReach;
         uniform float highlightScale;
         uniform float emission;
         uniform float uvScale;
@@ -71,16 +76,21 @@ internal sealed class LitShader : IDisposable
         #ifdef SHADOWED
         float lightReaching(float facing)
         {
-            vec3 p = fragShadowPosition.xyz / fragShadowPosition.w * 0.5 + 0.5;
+            vec3 p = fragShadowPosition;
             if (p.x <= 0.0 || p.x >= 1.0 || p.y <= 0.0 || p.y >= 1.0 || p.z >= 1.0) return 1.0;
             float bias = max(0.002 * (1.0 - facing), 0.0006);
+            // The four texels around the point, each lit or not, soften the edge at a quarter of the cost of
+            // a 3x3 kernel; one gather fetches all four, where the driver has it.
+        #ifdef GL_ARB_texture_gather
+            return dot(step(vec4(p.z - bias), textureGather(shadowMap, p.xy)), vec4(0.25));
+        #else
             float lit = 0.0;
-            // Four taps half a texel apart soften the edge at a quarter of the cost of a 3x3 kernel.
             lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += p.z - bias > texture(shadowMap, p.xy + vec2( 0.5, -0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += p.z - bias > texture(shadowMap, p.xy + vec2(-0.5,  0.5) * shadowTexel).r ? 0.0 : 1.0;
             lit += p.z - bias > texture(shadowMap, p.xy + vec2( 0.5,  0.5) * shadowTexel).r ? 0.0 : 1.0;
             return lit * 0.25;
+        #endif
         }
         #endif
 
@@ -101,7 +111,15 @@ internal sealed class LitShader : IDisposable
         #endif
             float eyeDistanceSquared = dot(fragToEye, fragToEye);
             vec3 halfway = normalize(toLight + fragToEye * inversesqrt(eyeDistanceSquared));
-            float highlight = pow(max(dot(n, halfway), 0.0), highlightPower) * highlightScale;
+            // (1 - (1 - x) p / 32)^32 follows x^p to within a level of 255 for every power the materials
+            // use, at a fraction of the cost of pow on a software renderer.
+            float highlight = max(1.0 - (1.0 - max(dot(n, halfway), 0.0)) * highlightReach, 0.0);
+            highlight *= highlight;
+            highlight *= highlight;
+            highlight *= highlight;
+            highlight *= highlight;
+            highlight *= highlight;
+            highlight *= highlightScale;
             vec3 ambient = ambientColor * (0.8 + 0.2 * n.y);
             vec3 color = base * (ambient + lightColor * facing * light) + lightColor * highlight * light + base * emission;
             float fog = 1.0 - exp(-fogDensitySquared * eyeDistanceSquared);
@@ -156,7 +174,7 @@ internal sealed class LitShader : IDisposable
     }
 
     public void SetSurface(bool patterned, float shininess, float emission, float uvScale) =>
-        Pick(patterned).SetSurface(8f + 88f * shininess, shininess * 0.6f, emission, uvScale);
+        Pick(patterned).SetSurface((8f + 88f * shininess) / 32f, shininess * 0.6f, emission, uvScale);
 
     public void Dispose()
     {
@@ -206,7 +224,7 @@ internal sealed class LitShader : IDisposable
         private readonly int _fogDensitySquared;
         private readonly int _shadowStrength;
         private readonly int _shadowTexel;
-        private readonly int _highlightPower;
+        private readonly int _highlightReach;
         private readonly int _highlightScale;
         private readonly int _emission;
         private readonly int _uvScale;
@@ -223,7 +241,7 @@ internal sealed class LitShader : IDisposable
             _fogDensitySquared = Raylib.GetShaderLocation(Shader, "fogDensitySquared");
             _shadowStrength = Raylib.GetShaderLocation(Shader, "shadowStrength");
             _shadowTexel = Raylib.GetShaderLocation(Shader, "shadowTexel");
-            _highlightPower = Raylib.GetShaderLocation(Shader, "highlightPower");
+            _highlightReach = Raylib.GetShaderLocation(Shader, "highlightReach");
             _highlightScale = Raylib.GetShaderLocation(Shader, "highlightScale");
             _emission = Raylib.GetShaderLocation(Shader, "emission");
             _uvScale = Raylib.GetShaderLocation(Shader, "uvScale");
@@ -251,9 +269,10 @@ internal sealed class LitShader : IDisposable
             Raylib.SetShaderValue(Shader, _shadowTexel, values.Texel, ShaderUniformDataType.Float);
         }
 
-        public void SetSurface(float highlightPower, float highlightScale, float emission, float uvScale)
+        /// <summary><paramref name="highlightReach"/> is the highlight's power over 32.</summary>
+        public void SetSurface(float highlightReach, float highlightScale, float emission, float uvScale)
         {
-            Raylib.SetShaderValue(Shader, _highlightPower, highlightPower, ShaderUniformDataType.Float);
+            Raylib.SetShaderValue(Shader, _highlightReach, highlightReach, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _highlightScale, highlightScale, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _uvScale, uvScale, ShaderUniformDataType.Float);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvex.Platform.Content;
+using Torvex.Platform.Physics.Simulation;
 
 namespace Torvex.Platform.Physics;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvex.Platform.Input;
+using Torvex.Platform.Physics.Simulation;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;

@@ -1,6 +1,7 @@
 using System.Numerics;
-using Torvex.Platform.Scenes;
 using Torvex.Platform.Content;
+using Torvex.Platform.Physics.Simulation;
+using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
 

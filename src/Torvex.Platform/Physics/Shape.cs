@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Physics.Simulation;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;
@@ -79,7 +80,7 @@ public abstract class Shape : Component, IEnableHandler, IDisableHandler, IDestr
     /// <summary>In the world now (enabled, its object active in the scene).</summary>
     public bool IsInWorld => _link?.Body is not null;
 
-    internal ShapeLink Link => _link ??= new ShapeLink(MakeGeometry(), this);
+    internal ShapeLink Link => _link ??= new ShapeLink(MakeGeometry(), Engine.GetSystem<PhysicsWorld>().Space.NextShapeId(), this);
 
     /// <summary>For level geometry: the version of the object's placement the static body stands at.</summary>
     internal long SyncedVersion { get; set; }

@@ -1,4 +1,5 @@
 using Torvex.Platform.Content;
+using Torvex.Platform.Physics.Simulation;
 
 namespace Torvex.Platform.Physics;
 

@@ -1,3 +1,5 @@
+using Torvex.Platform.Physics.Simulation;
+
 namespace Torvex.Platform.Physics;
 
 /// <summary>

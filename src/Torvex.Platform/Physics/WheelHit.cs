@@ -1,4 +1,5 @@
 using System.Numerics;
+using Torvex.Platform.Physics.Simulation;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Physics;

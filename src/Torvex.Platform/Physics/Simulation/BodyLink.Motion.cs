@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.LinearMath;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 // Forces, impulses and moves: kept between steps and turned into velocity changes before the solver.
 internal sealed partial class BodyLink

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>The ground under a wheel after the last step.</summary>
 internal struct WheelContact

@@ -6,7 +6,7 @@ using JCapsule = Jitter2.Collision.Shapes.CapsuleShape;
 using JCylinder = Jitter2.Collision.Shapes.CylinderShape;
 using JSphere = Jitter2.Collision.Shapes.SphereShape;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>Where a shape's parts go on their body: relative to the body's centre of mass, with the shape's world scale.</summary>
 internal readonly record struct PartPlacement(Vector3 Position, Quaternion Rotation, Vector3 Scale)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// The simulation side of one collision shape: its Jitter parts on a body, its place on that body and
@@ -9,17 +9,16 @@ namespace Torvex.Platform.Physics;
 /// </summary>
 internal sealed class ShapeLink
 {
-    private static int s_nextId;
     private readonly List<RigidBodyShape> _parts = [];
 
-    public ShapeLink(ShapeGeometry geometry, object? owner = null)
+    public ShapeLink(ShapeGeometry geometry, int id, object? owner = null)
     {
         Geometry = geometry;
+        Id = id;
         Owner = owner;
-        Id = Interlocked.Increment(ref s_nextId);
     }
 
-    /// <summary>Unique for the life of the process; used to key pairs.</summary>
+    /// <summary>Unique within its physics space; used to key pairs.</summary>
     public int Id { get; }
 
     /// <summary>Our object this shape stands for (the shape component).</summary>

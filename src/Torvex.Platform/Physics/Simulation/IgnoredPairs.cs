@@ -1,6 +1,6 @@
 using Jitter2.Collision;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// Jitter's broad-phase filter: two volumes never meet, and pairs of shapes told to ignore each other are

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>The nearest shape a ray meets.</summary>
 internal readonly record struct RayResult(ShapeLink Shape, Vector3 Point, Vector3 Normal, float Distance);

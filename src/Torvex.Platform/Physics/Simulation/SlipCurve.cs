@@ -1,4 +1,4 @@
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// How much grip a tyre has at a given slip, as a share of its load. Up to the extremum slip the tyre grips

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// One ray-cast wheel on a body: its settings, the driver's inputs and its state between steps. The wheel

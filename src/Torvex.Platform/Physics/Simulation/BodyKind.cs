@@ -1,4 +1,4 @@
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>How a body takes part in the simulation.</summary>
 internal enum BodyKind

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// The Jitter world and what we add around its step: forces, moves and wheels before the solver, pair
@@ -21,6 +21,7 @@ internal sealed class PhysicsSpace : IDisposable
     private readonly List<BodyLink> _carriers = [];
     private readonly List<BodyLink> _rolling = [];
     private readonly List<Jitter2.Collision.IDynamicTreeProxy> _found = [];
+    private int _lastShapeId;
 
     public PhysicsSpace()
     {
@@ -42,6 +43,9 @@ internal sealed class PhysicsSpace : IDisposable
         World.PreSubStep += BeforeSubStep;
         World.PostStep += AfterStep;
     }
+
+    /// <summary>A key for a new shape, unique in this space, so that each engine numbers its own shapes.</summary>
+    public int NextShapeId() => ++_lastShapeId;
 
     internal World World { get; }
 

@@ -3,7 +3,7 @@ using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 /// <summary>
 /// The simulation side of one body: a Jitter body whose origin is the centre of mass, seen from outside

@@ -2,7 +2,7 @@ using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Torvex.Platform.Physics;
+namespace Torvex.Platform.Physics.Simulation;
 
 // Jitter shapes carry no user data; these subclasses carry the shape they were built for, so the
 // filters and ray casts find it with a type test instead of a lookup.

@@ -3,6 +3,7 @@ using Torvex.Desktop.Devices;
 using Torvex.Desktop.Drawing;
 using Torvex.Platform;
 using Torvex.Platform.Input;
+using Torvex.Platform.Storage;
 
 namespace Torvex.Desktop;
 
@@ -27,7 +28,8 @@ public static class WindowRunner
         using var input = new RaylibInputSource(view);
         // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
         // the window opens: none of it touches the window, and opening it is most of the wait.
-        var font = FontGlyphs.Prepare(Path.Combine(options.ContentRoot, TextPainter.FontFile));
+        string fontFile = Path.Combine(options.ContentRoot, TextPainter.FontFile);
+        var font = FontGlyphs.Prepare(fontFile, FontAtlasCache.FileFor(options.DataFolder ?? DataFolder.Resolve(), fontFile, FontGlyphs.AtlasSize));
         var starting = GameStart.Begin(options);
         using var stop = new StopRequest();
         OpenWindow(options);

@@ -71,6 +71,9 @@ public sealed class BotDriver
     /// <summary>Something a brain keeps between plans (a soccer role).</summary>
     public int Role { get; set; }
 
+    /// <summary>Which way the bot was last turning to line up (1 right, −1 left, 0 not lining up), so it keeps to it.</summary>
+    public int Turning { get; set; }
+
     /// <summary>The longest time so far this bot tried to drive and stayed within a metre of one spot.</summary>
     public float LongestStuck { get; private set; }
 

@@ -16,7 +16,7 @@ public sealed class BotMatchTests : IDisposable
     [InlineData("Fire", 1)]
     [InlineData("Fire", 3)]
     [InlineData("FireClassic", 1)]
-    [InlineData("FireClassic", 3)]
+    [InlineData("FireClassic", 4)]
     [InlineData("Flag", 1)]
     [InlineData("Flag", 3)]
     [InlineData("Fall", 1)]

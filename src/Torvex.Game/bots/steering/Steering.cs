@@ -40,7 +40,7 @@ public static class Steering
         float noseRoom = map is null ? float.MaxValue : map.ClearanceAt(me.Position + me.Forward * NoseReach);
         switch (gear.Kind)
         {
-            case GearKind.Forward when distance < ReverseWithin && MathF.Abs(angle) > ReverseBeyondAngle:
+            case GearKind.Forward when !order.ForwardOnly && distance < ReverseWithin && MathF.Abs(angle) > ReverseBeyondAngle:
                 gear.Shift(GearKind.BackOnto);
                 break;
             case GearKind.Forward when noseRoom < 1f && MathF.Abs(angle) > WalledAngle:
@@ -87,9 +87,16 @@ public static class Steering
         {
             wanted = MathF.Min(wanted, 1.5f + distance);
         }
+        float margin = 2.5f;
+        if (order.SpeedLimit > 0f && order.SpeedLimit < wanted)
+        {
+            // A limit is kept closely: held just over it, the pedal's hard braking only trims the speed.
+            wanted = order.SpeedLimit;
+            margin = 0.3f;
+        }
         // In the matches the car drives unless the pedal is held; held, it brakes hard, so it is held only
         // when the car is clearly too fast.
-        pedal = speed > wanted + 2.5f ? -1f : 1f;
+        pedal = speed > wanted + margin ? -1f : 1f;
     }
 
     /// <summary>Brake a rolling car to a stop; the pedal reverses a car that already stands.</summary>

@@ -20,7 +20,10 @@ public sealed class BotMatchTests : IDisposable
     [InlineData("Flag", 1)]
     [InlineData("Flag", 3)]
     [InlineData("Fall", 1)]
+    [InlineData("Fall", 2)]
     [InlineData("Fall", 3)]
+    [InlineData("Fall", 4)]
+    [InlineData("Fall", 5)]
     public void FourBots_PlayTheModeToAResult(string scene, int seed)
     {
         _game.Load(scene);

@@ -33,6 +33,9 @@ public struct DriveOrder
     /// <summary>Straight through whatever is on the way (the ball), walls and all.</summary>
     public static DriveOrder Through(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true };
 
+    /// <summary>Through whatever is on the way to a spot meant as given, even one at an edge: a push.</summary>
+    public static DriveOrder Shove(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true, Exact = true };
+
     public static DriveOrder Charge(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true, Avoid = true };
 
     public static DriveOrder GoTo(Vector3 target, float arriveSpeed, bool avoid = true) =>

@@ -35,8 +35,10 @@ internal sealed class GameStart : IDisposable
 
     private static GameStart Make(LaunchOptions options)
     {
+        var device = RaylibAudioOutput.OpenDevice();
         var engine = HeadlessRunner.CreateEngine(options);
         // The device is open before the scene loads, so its first sounds are mixed for it.
+        device.GetAwaiter().GetResult();
         var audio = new RaylibAudioOutput(engine);
         bool opened = HeadlessRunner.OpenFirstScene(engine, options.Scene) && HeadlessRunner.SeatBots(engine, options);
         if (opened && options.Quality is { } quality)

@@ -5,7 +5,7 @@ namespace Torvex.Desktop.Drawing;
 /// <summary>
 /// The game font's distance-field glyphs and their atlas image, made on the CPU. Making them takes a
 /// good part of a second, so the window starts it on a worker thread before it opens and only the
-/// texture upload waits for the window.
+/// texture upload waits for the window; the window keeps them in the data folder, so later starts only read them.
 /// </summary>
 internal sealed unsafe class FontGlyphs
 {
@@ -43,9 +43,10 @@ internal sealed unsafe class FontGlyphs
     public Image Atlas { get; }
 
     /// <summary>Starts making the glyphs of the font file on a worker thread; nothing in it needs the window.</summary>
-    public static Task<FontGlyphs> Prepare(string path) => Task.Run(() => Load(path));
+    public static Task<FontGlyphs> Prepare(string path, string? cacheFile) => Task.Run(() => Load(path, cacheFile));
 
-    public static FontGlyphs Load(string path)
+    /// <summary>The glyphs of the font file, read from <paramref name="cacheFile"/> when it holds this font's, else made and stored there.</summary>
+    public static FontGlyphs Load(string path, string? cacheFile = null)
     {
         byte[] data;
         try
@@ -70,6 +71,11 @@ internal sealed unsafe class FontGlyphs
                 codepoints[at++] = code;
             }
         }
+        byte[] key = FontAtlasCache.Key(data, AtlasSize, Padding, codepoints);
+        if (cacheFile is not null && FontAtlasCache.TryRead(cacheFile, key, count, out var cachedGlyphs, out var cachedRecs, out var cachedAtlas))
+        {
+            return new FontGlyphs(cachedGlyphs, cachedRecs, count, cachedAtlas);
+        }
         fixed (byte* bytes = data)
         fixed (int* codes = codepoints)
         {
@@ -80,6 +86,10 @@ internal sealed unsafe class FontGlyphs
             }
             Rectangle* recs = null;
             var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, count, AtlasSize, Padding, 1);
+            if (cacheFile is not null)
+            {
+                FontAtlasCache.Write(cacheFile, key, glyphs, recs, count, atlas);
+            }
             return new FontGlyphs(glyphs, recs, count, atlas);
         }
     }

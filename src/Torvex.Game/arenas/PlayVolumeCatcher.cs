@@ -6,12 +6,12 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.arenas;
 
 /// <summary>
-/// Keeps every car and ball of an arena in play. The playable volume is the union of <see cref="Boxes"/>, in
-/// this object's axes: a car or ball that has been outside all of them for <see cref="Grace"/> seconds (over
-/// an outer wall, under the floor) is put
-/// back where it came into play, upright and still. Cars come into play on their seat's spawn point and
-/// balls on the spot, so that is where they return. An arena's own fall volumes sit inside the box, so a
-/// fall they are meant to count is counted, and the car stays where it fell.
+/// Keeps every car, ball and prop of an arena in play. The playable volume is the union of <see cref="Boxes"/>,
+/// in this object's axes: a car, ball or prop that has been outside all of them for <see cref="Grace"/> seconds
+/// (over an outer wall, under the floor) is put back where it came into play, still. Cars come into play on
+/// their seat's spawn point and balls on the spot, and return there upright; a prop (a crate) returns to the
+/// place and turn the arena gave it. An arena's own fall volumes sit inside the box, so a fall they are meant
+/// to count is counted, and the car stays where it fell.
 /// </summary>
 public sealed class PlayVolumeCatcher : Component, IPhysicsStepHandler
 {
@@ -45,12 +45,13 @@ public sealed class PlayVolumeCatcher : Component, IPhysicsStepHandler
     public void OnPhysicsStep()
     {
         float dt = Clock.FixedDeltaTime;
-        Watch(Tags.Car, dt);
-        Watch(Tags.Ball, dt);
+        Watch(Tags.Car, dt, upright: true);
+        Watch(Tags.Ball, dt, upright: true);
+        Watch(Tags.Prop, dt, upright: false);
         Forget();
     }
 
-    private void Watch(string tag, float dt)
+    private void Watch(string tag, float dt, bool upright)
     {
         _found.Clear();
         FindAllWithTag(tag, _found);
@@ -62,7 +63,8 @@ public sealed class PlayVolumeCatcher : Component, IPhysicsStepHandler
             }
             if (!_watched.TryGetValue(obj, out var watched))
             {
-                watched = new Watched(obj.Transform.Position, Yaw(obj.Transform.Rotation));
+                var rotation = obj.Transform.Rotation;
+                watched = new Watched(obj.Transform.Position, upright ? Yaw(rotation) : rotation);
                 _watched[obj] = watched;
             }
             if (Contains(obj.Transform.Position))

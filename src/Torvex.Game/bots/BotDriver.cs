@@ -16,7 +16,6 @@ public sealed class BotDriver
 {
     public const float StuckDistance = 1f;
     public const float StuckSeconds = 2f;
-    public const float BackOutSeconds = 1.6f;
     private const float SamplePeriod = 0.25f;
     private const float PathRoom = 1.4f;
     private const float TargetRoom = 1.5f;
@@ -35,15 +34,13 @@ public sealed class BotDriver
     private Vector3 _anchor;
     private float _stuckFor;
     private float _nextBackOutAt = StuckSeconds;
-    private float _backOut;
+    private Escape _escape;
     private float _lastSteer = 1f;
     private Gear _gear;
     private float _lastPedal = 1f;
     private int _escapes;
     private float _detour;
     private Vector3 _detourTo;
-    private float _escapeSteer;
-    private float _escapePedal;
 
     public BotDriver(string seat, BotLevel level)
     {
@@ -71,6 +68,9 @@ public sealed class BotDriver
     /// <summary>Something a brain keeps between plans (a soccer role).</summary>
     public int Role { get; set; }
 
+    /// <summary>Which way the bot was last turning to line up (1 right, −1 left, 0 not lining up), so it keeps to it.</summary>
+    public int Turning { get; set; }
+
     /// <summary>The longest time so far this bot tried to drive and stayed within a metre of one spot.</summary>
     public float LongestStuck { get; private set; }
 
@@ -96,7 +96,7 @@ public sealed class BotDriver
         if (Me.Position.Y < FallenBelow)
         {
             // Down in the sea or the pit: nothing left to drive for.
-            WatchForStuck(Me, waiting: true, dt);
+            WatchForStuck(Me, view, waiting: true, dt);
             _fingers.Drive(0f, Steering.Hold(Vector3.Dot(Me.Velocity, Me.Forward)));
             return;
         }
@@ -133,11 +133,9 @@ public sealed class BotDriver
         }
         float steer;
         float pedal;
-        if (_backOut > 0f)
+        if (_escape.Active)
         {
-            _backOut -= dt;
-            steer = _escapeSteer;
-            pedal = _escapePedal;
+            _escape.Drive(Me, dt, out steer, out pedal);
             _gear.Shift(GearKind.Forward);
         }
         else
@@ -150,7 +148,7 @@ public sealed class BotDriver
             _lastPedal = pedal < 0f ? -1f : 1f;
         }
         // Waiting in a zone is meant: standing still there is no trouble.
-        WatchForStuck(Me, order.Wait && Flat.Distance(Me.Position, order.Target) < 2.5f, dt);
+        WatchForStuck(Me, view, order.Wait && Flat.Distance(Me.Position, order.Target) < 2.5f, dt);
         _fingers.Drive(steer, pedal);
     }
 
@@ -166,7 +164,7 @@ public sealed class BotDriver
         return null;
     }
 
-    private void WatchForStuck(CarSeen me, bool waiting, float dt)
+    private void WatchForStuck(CarSeen me, MatchView view, bool waiting, float dt)
     {
         var position = me.Position;
         _sampleClock += dt;
@@ -182,18 +180,15 @@ public sealed class BotDriver
             _stuckFor = 0f;
             _nextBackOutAt = StuckSeconds;
             _escapes = 0;
+            _escape.Freed();
             return;
         }
         _stuckFor += SamplePeriod;
         LongestStuck = MathF.Max(LongestStuck, _stuckFor);
         if (_stuckFor >= _nextBackOutAt)
         {
-            // First out the way it came, the other pedal and the other lock; a car still wedged then tries
-            // the pedal it had, then each with the first lock.
-            _backOut = BackOutSeconds;
-            _nextBackOutAt = _stuckFor + BackOutSeconds + 1f;
-            _escapePedal = _escapes % 2 == 0 ? -_lastPedal : _lastPedal;
-            _escapeSteer = _escapes % 4 < 2 ? -_lastSteer : _lastSteer;
+            _escape.Begin(me, view, _lastPedal, _lastSteer);
+            _nextBackOutAt = _stuckFor + Escape.Seconds + 1f;
             _escapes++;
         }
     }

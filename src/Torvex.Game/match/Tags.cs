@@ -11,4 +11,7 @@ public static class Tags
     public const string Selector = "selector";
     public const string SportPackCar = "sportPackCar";
     public const string Ball = "ballon";
+
+    /// <summary>Loose things of an arena that cars push about (crates).</summary>
+    public const string Prop = "prop";
 }

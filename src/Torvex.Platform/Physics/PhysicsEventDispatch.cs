@@ -52,18 +52,18 @@ internal sealed class PhysicsEventDispatch(PhysicsWorld world)
     private void SendContact(Shape own, in Contact contact)
     {
         SendContactTo(own.Object, contact);
-        if (own.AttachedBody is { } body && body.Object != own.Object)
+        if (own.Owner != own.Object)
         {
-            SendContactTo(body.Object, contact);
+            SendContactTo(own.Owner, contact);
         }
     }
 
     private void SendVolume(Shape own, Shape other, bool enter)
     {
         SendVolumeTo(own.Object, other, enter);
-        if (own.AttachedBody is { } body && body.Object != own.Object)
+        if (own.Owner != own.Object)
         {
-            SendVolumeTo(body.Object, other, enter);
+            SendVolumeTo(own.Owner, other, enter);
         }
     }
 

@@ -77,6 +77,41 @@ public sealed class PlayVolumeCatcherTests : IDisposable
             $"the ball is at {back.Transform.Position}, the spot at {spot}");
     }
 
+    /// <summary>A crate pushed over the wall or through the floor, tumbling away: it is back where the arena put it.</summary>
+    [Theory]
+    [InlineData("Training", "CrateA", 24f, 1.5f, 4f)]
+    [InlineData("Training", "CrateB", 7f, -5f, -4f)]
+    [InlineData("Fire", "CrateNW", -9f, 1.5f, 15.5f)]
+    [InlineData("FireClassic", "CrateNE", 23.5f, 0.5f, 8f)]
+    public void A_crate_that_leaves_the_arena_is_back_where_it_started_within_two_seconds(string scene, string name, float x, float y, float z)
+    {
+        _game.Load(scene);
+        var crate = _game.Find(name);
+        _game.Seconds(1);
+        var home = crate.Transform.Position;
+        var turn = crate.Transform.Rotation;
+
+        GameTest.Place(crate, new Vector3(x, y, z), 70f);
+        var body = crate.GetComponent<RigidBody>()!;
+        (body.Velocity, body.AngularVelocity) = (new Vector3(3f, -2f, 1f), new Vector3(1f, 2f, 0f));
+        _game.Seconds(2);
+
+        Assert.True(Vector3.Distance(crate.Transform.Position, home) < 0.3f, $"{name} is at {crate.Transform.Position}, it started at {home}");
+        Assert.True(MathF.Abs(Quaternion.Dot(crate.Transform.Rotation, turn)) > 0.99f, $"{name} is turned {crate.Transform.Rotation}, it started turned {turn}");
+        Assert.True(body.Velocity.Length() < 0.5f, $"{name} still moves at {body.Velocity}");
+    }
+
+    [Fact]
+    public void A_crate_pushed_about_inside_the_arena_stays_where_it_was_pushed()
+    {
+        _game.Load("Training");
+        var crate = _game.Find("CrateA");
+        GameTest.Place(crate, new Vector3(-10f, 0.6f, 9f), 20f);
+        _game.Seconds(3);
+
+        Assert.True(Vector3.Distance(crate.Transform.Position, new Vector3(-10f, 0.6f, 9f)) < 0.3f, $"CrateA moved to {crate.Transform.Position}");
+    }
+
     [Theory]
     [InlineData("Fall", -6f, -3f, -11f, -30f)]
     [InlineData("Flag", -5.75f, -1f, 2.5f, -7f)]

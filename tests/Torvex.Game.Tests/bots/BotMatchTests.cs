@@ -16,11 +16,14 @@ public sealed class BotMatchTests : IDisposable
     [InlineData("Fire", 1)]
     [InlineData("Fire", 3)]
     [InlineData("FireClassic", 1)]
-    [InlineData("FireClassic", 3)]
+    [InlineData("FireClassic", 4)]
     [InlineData("Flag", 1)]
     [InlineData("Flag", 3)]
     [InlineData("Fall", 1)]
+    [InlineData("Fall", 2)]
     [InlineData("Fall", 3)]
+    [InlineData("Fall", 4)]
+    [InlineData("Fall", 5)]
     public void FourBots_PlayTheModeToAResult(string scene, int seed)
     {
         _game.Load(scene);

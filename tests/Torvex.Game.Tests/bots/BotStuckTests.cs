@@ -1,10 +1,16 @@
 using System.Numerics;
 using Torvex.Game.bots;
+using Torvex.Game.bots.brains;
+using Torvex.Game.bots.steering;
+using Torvex.Game.bots.view;
+using Torvex.Game.driving;
 using Torvex.Game.match;
+using Torvex.Platform.Physics;
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.bots;
 
-/// <summary>When a bot counts as stuck, and what it does about it.</summary>
+/// <summary>When a bot counts as stuck, and how it gets itself free through its own pads.</summary>
 public sealed class BotStuckTests : IDisposable
 {
     private readonly GameTest _game = new();
@@ -23,5 +29,46 @@ public sealed class BotStuckTests : IDisposable
 
         Assert.True(_game.Car(SeatCodes.BottomLeft).Transform.Position.Y < BotDriver.FallenBelow, "the car lies on the seabed");
         Assert.True(bot.LongestStuck < BotDriver.StuckSeconds, $"stuck for {bot.LongestStuck} s");
+    }
+
+    /// <summary>
+    /// The car stands with its nose on something, and the place it wants to reach lies beyond it: on full lock it
+    /// would only scrub against it, so it has to back off straight first.
+    /// </summary>
+    [Theory]
+    [InlineData("a tyre stack", 5.85f, -7f, 270f, 0f, -4f)]
+    [InlineData("a pillar, a tyre stack behind it", 13.05f, 0.5f, 270f, 8f, 6f)]
+    [InlineData("the east wall", 20.15f, -4f, 90f, 14f, 6f)]
+    public void ABotWedgedNoseFirst_DrivesFreeAndOnWithinFiveSeconds(string against, float x, float z, float yaw, float goalX, float goalZ)
+    {
+        _game.Load("Fire");
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        var car = _game.Car(SeatCodes.BottomLeft);
+        // Off the handbrake and rolling on, as every car is when its pads first show.
+        (car.GetComponent<CarUserControl>()!.handbrake, car.GetComponent<CarUserControl>()!.v) = (0f, 1f);
+        GameTest.Place(car, new Vector3(x, 0f, z), yaw);
+        var goal = new Vector3(goalX, 0f, goalZ);
+        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Hard);
+        var view = new MatchView();
+        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
+        var random = new MatchRandom(1);
+        var brain = new GoTo(goal);
+
+        bool arrived = _game.Clock.RunUntil(() =>
+        {
+            view.Refresh(_game.Scene);
+            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
+            return Flat.Distance(car.Transform.Position, goal) < 3f;
+        }, 15);
+
+        Assert.True(arrived, $"wedged against {against}, the car got to ({car.Transform.Position.X:F1}, {car.Transform.Position.Z:F1}) only");
+        Assert.True(bot.LongestStuck <= 5f, $"stuck against {against} for {bot.LongestStuck} s");
+    }
+
+    private sealed class GoTo(Vector3 goal) : IBotBrain
+    {
+        public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random) => DriveOrder.GoTo(goal, 4f);
     }
 }

@@ -81,30 +81,16 @@ public class EventTests
         ballBody.Velocity = new Vector3(0f, 0f, 5f);
         var volumeLog = volume.AddComponent<EventLog>();
         var ballLog = ball.AddComponent<EventLog>();
+        var entriesOnly = volume.AddComponent<EnterLog>();
+        var exitsOnly = volume.AddComponent<ExitLog>();
 
         stage.Run(3);
 
         Assert.Equal(["enter:Ball", "exit:Ball"], volumeLog.Events);
         Assert.Equal(["enter:Goal", "exit:Goal"], ballLog.Events);
+        Assert.Equal(["enter:Ball"], entriesOnly.Events);
+        Assert.Equal(["exit:Ball"], exitsOnly.Events);
         Assert.Equal(5f, ballBody.Velocity.Z, 1e-3f);
-    }
-
-    [Fact]
-    public void A_listener_for_entering_only_or_leaving_only_hears_just_that()
-    {
-        using var stage = PhysicsStage.Empty();
-        var volume = stage.Volume("Goal", new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f));
-        var ball = stage.Ball(new Vector3(0f, 0f, -6f));
-        var ballBody = ball.GetComponent<RigidBody>()!;
-        ballBody.UseGravity = false;
-        ballBody.Velocity = new Vector3(0f, 0f, 5f);
-        var entries = volume.AddComponent<EnterLog>();
-        var exits = volume.AddComponent<ExitLog>();
-
-        stage.Run(3);
-
-        Assert.Equal(["enter:Ball"], entries.Events);
-        Assert.Equal(["exit:Ball"], exits.Events);
     }
 
     [Fact]

@@ -14,10 +14,48 @@ public sealed class SoccerBrain : IBotBrain
     public const int Attack = 0;
     public const int Guard = 1;
     private const float BehindBall = 3.2f;
-    private const float LinedUp = 1.4f;
-    private const float Carrot = 3.5f;
     private const float RoleMargin = 3f;
-    private const float DangerZone = 16f;
+    private const float DangerZone = 20f;
+    private const float GuardReach = 7f;
+
+    /// <summary>Half the goal mouth a shot aims into, short of the posts.</summary>
+    private const float MouthAim = 2.5f;
+
+    /// <summary>A ball this near a wall face rolls along it: a car cannot get between the two.</summary>
+    private const float OnTheWall = 1.6f;
+    private const int MaxWallsTouched = 3;
+    private const float AlongReach = 3.5f;
+
+    /// <summary>How far from a wall's face a car drives along it, hugging it.</summary>
+    private const float HugDistance = 0.95f;
+
+    /// <summary>Pushing a ball along a wall, the car points this much away from it so the ball comes off.</summary>
+    private static readonly float OffTheWall = MathF.Sin(0.2f);
+
+    /// <summary>Lined up behind the ball: this near its line, heading along it within this angle.</summary>
+    private const float LinedAcross = 1.0f;
+    private static readonly float LinedHeading = MathF.Cos(0.5f);
+
+    /// <summary>A way round that passes the ball nearer than this would knock it.</summary>
+    private const float ClearOfBall = 2.6f;
+
+    /// <summary>Where across the goal mouth a shot may go (from straight in front), and how far behind the ball a car may line up.</summary>
+    private static readonly float[] AimsAcross = [0f, -3f, 3f];
+    private static readonly float[] StagesBack = [3f, 5f];
+
+    /// <summary>How tight the cars turn at lining-up speed, with a little to spare; the speeds lining up and driving through.</summary>
+    private const float TurnRadius = 4.6f;
+    private const float LiningUpSpeed = 7f;
+    private const float ThroughSpeed = 16f;
+    private const float FollowThrough = 6f;
+
+    /// <summary>A turn that heads nearer a wall than this starts into it.</summary>
+    private const float WallRoom = 0.6f;
+    private const float BlockedPenalty = 8f;
+
+    /// <summary>A shot with an opponent within this of its line is worth a way round this much longer to another.</summary>
+    private const float ShotWidth = 1.8f;
+    private const float GuardedPenalty = 6f;
 
     public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
     {
@@ -39,37 +77,272 @@ public sealed class SoccerBrain : IBotBrain
 
         var ball = Aim.Lead(me.Position, view.Ball, view.BallVelocity, 12f, 1f);
         bot.Role = ChooseRole(bot, view, ball, otherGoal);
-        if (bot.Role == Guard && Flat.Distance(view.Ball, ownGoal) > DangerZone)
+        if (bot.Role == Guard && Flat.Distance(ball, ownGoal) > DangerZone)
         {
-            var spot = ownGoal + Flat.Direction(ownGoal, ball) * MathF.Min(7f, Flat.Distance(ownGoal, ball) * 0.4f);
-            return DriveOrder.WaitAt(spot);
+            // The ball is far up the field: wait between it and the goal, out of the attacker's way.
+            float ballToGoal = Flat.Distance(ball, ownGoal);
+            return DriveOrder.WaitAt(ownGoal + Flat.Direction(ownGoal, ball) * MathF.Min(GuardReach, ballToGoal * 0.45f));
         }
-        return Strike(me, ball, otherGoal);
+        return Strike(bot, view, ball, otherGoal);
     }
 
     /// <summary>
-    /// Behind the ball: merge onto the line from the ball to the goal, a few metres behind the ball, and once on it
-    /// and heading that way, drive through the ball. Beside or in front of it: swing round to the side behind it.
+    /// Lines the car up behind the ball on a way into the goal, then drives through it. From anywhere else the car
+    /// takes the shortest forward way round to a spot behind the ball, so it only ever meets the ball from behind;
+    /// a ball against a wall is lined up along the wall.
     /// </summary>
-    private static DriveOrder Strike(CarSeen me, Vector3 ball, Vector3 goal)
+    private static DriveOrder Strike(BotDriver bot, MatchView view, Vector3 ball, Vector3 goal)
     {
-        var line = Flat.Direction(ball, goal);
-        var perpendicular = Flat.RightOf(line);
-        var offset = Flat.Of(me.Position) - ball;
-        float along = Vector3.Dot(offset, line);
-        float across = Vector3.Dot(offset, perpendicular);
-        if (along < -0.8f)
+        Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + MaxWallsTouched];
+        Span<bool> along = stackalloc bool[pushes.Length];
+        Span<float> penalties = stackalloc float[pushes.Length];
+        // An easy bot only ever sees the shot straight in.
+        int aims = bot.Level == BotLevel.Easy ? 1 : AimsAcross.Length;
+        int count = WaysToPush(view.Walls, ball, goal, aims, pushes, along);
+        // A hard bot also shoots past the opponent in the way.
+        for (int i = 0; i < count; i++)
         {
-            bool lined = MathF.Abs(across) < LinedUp && Vector3.Dot(me.Forward, line) > 0.75f;
-            if (lined)
-            {
-                return DriveOrder.Through(ball + line * 4f, 16f);
-            }
-            float ahead = MathF.Min(along + Carrot, -1.8f);
-            return DriveOrder.GoTo(ball + line * ahead, 9f, avoid: false);
+            penalties[i] = bot.Level == BotLevel.Hard && !along[i] && Guarded(view, bot.Me!, ball, pushes[i]) ? GuardedPenalty : 0f;
         }
-        float side = across >= 0f ? 1f : -1f;
-        return DriveOrder.GoTo(ball - line * BehindBall + perpendicular * (side * 3.2f), 8f, avoid: false);
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out var order))
+        {
+            return order;
+        }
+        // No spot to line up from: the ball is in a corner.
+        count = WaysOutOfCorner(view.Walls, ball, goal, pushes, along);
+        penalties.Clear();
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out order))
+        {
+            return order;
+        }
+        bot.Turning = 0;
+        return AroundTheBall(Flat.Of(bot.Me!.Position), view.Walls, ball, goal);
+    }
+
+    /// <summary>
+    /// Through the ball when lined up behind it on one of <paramref name="pushes"/>; else the shortest forward way
+    /// round to a spot behind it on one of them, each way counted longer by its penalty. False when there is no spot
+    /// to line up from.
+    /// </summary>
+    private static bool BestWay(BotDriver bot, MatchView view, Vector3 ball, ReadOnlySpan<Vector3> pushes, ReadOnlySpan<bool> along, ReadOnlySpan<float> penalties, out DriveOrder order)
+    {
+        var me = bot.Me!;
+        var walls = view.Walls;
+        var position = Flat.Of(me.Position);
+        float bestLength = float.MaxValue;
+        order = default;
+        int bestTurning = 0;
+        bool hugging = false;
+        bool walled = false;
+        for (int i = 0; i < pushes.Length; i++)
+        {
+            var push = pushes[i];
+            var across = Flat.RightOf(push);
+            var offset = position - ball;
+            float aside = Vector3.Dot(offset, across);
+            float behind = -Vector3.Dot(offset, push);
+            float alignment = Vector3.Dot(me.Forward, push);
+            // Once through the ball, the car keeps after it while it rolls on ahead.
+            bool following = bot.Order.Ram && bot.Order.ArriveSpeed >= ThroughSpeed && behind > 0f && MathF.Abs(aside) < 2.2f && alignment > 0.5f;
+            if (following || (behind > 0.5f && MathF.Abs(aside) < LinedAcross && alignment > LinedHeading))
+            {
+                // Lined up behind the ball: through it. The target lies well past it, so the pedal stays down.
+                bot.Turning = 0;
+                order = Finish(DriveOrder.Through(ball + push * FollowThrough - across * (aside * 0.5f), ThroughSpeed), walls, along[i]);
+                return true;
+            }
+            for (int j = 0; j < StagesBack.Length; j++)
+            {
+                var stage = ball - push * StagesBack[j];
+                if (along[i])
+                {
+                    stage = OffTheWalls(walls, stage);
+                }
+                // A spot in a wall or a corner is no place to line up from.
+                if (walls.Nearest(stage, out _) < HugDistance - 0.1f || view.Map?.KindAt(stage) is not (GroundKind.Floor or null))
+                {
+                    continue;
+                }
+                int turning = bot.Turning;
+                if (!LineUp.Steer(position, me.Forward, stage, push, TurnRadius, ball, ClearOfBall, ref turning, out var round, out float length))
+                {
+                    continue;
+                }
+                // A way whose first turn runs into a wall counts as a longer one: the car has to back off first.
+                bool blocked = walls.Nearest(round, out _) < WallRoom || view.Map?.KindAt(round) is not (GroundKind.Floor or null);
+                if (blocked)
+                {
+                    length += BlockedPenalty;
+                }
+                length += penalties[i];
+                if (length < bestLength)
+                {
+                    // The shortest forward way round to a spot behind the ball, facing the way the ball should go.
+                    bestLength = length;
+                    order = DriveOrder.GoTo(round, 4f, avoid: false);
+                    bestTurning = turning;
+                    hugging = along[i];
+                    walled = blocked;
+                }
+            }
+        }
+        if (bestLength == float.MaxValue)
+        {
+            return false;
+        }
+        bot.Turning = bestTurning;
+        order = Finish(order, walls, hugging);
+        // Every way round starts into a wall: the steering may back the car off it.
+        order.ForwardOnly = !walled;
+        return true;
+    }
+
+    /// <summary>
+    /// The ways the ball could be driven towards the goal: at spots across the goal's mouth, unless a wall the ball
+    /// touches is in the way, and along each wall near it, a little off it (a car cannot get between a ball and a
+    /// wall it touches; in a corner, driving along the other wall knocks the ball out along the first).
+    /// </summary>
+    private static int WaysToPush(Walls walls, Vector3 ball, Vector3 goal, int aims, Span<Vector3> pushes, Span<bool> along)
+    {
+        Span<Vector3> touched = stackalloc Vector3[MaxWallsTouched];
+        int walled = walls.Near(ball, OnTheWall, touched);
+        int count = 0;
+        for (int i = 0; i < aims; i++)
+        {
+            var aim = new Vector3(goal.X + Math.Clamp(ball.X - goal.X + AimsAcross[i], -MouthAim, MouthAim), 0f, goal.Z);
+            var push = Flat.Direction(ball, aim);
+            bool open = true;
+            for (int w = 0; w < walled; w++)
+            {
+                open &= Vector3.Dot(push, touched[w]) >= OffTheWall;
+            }
+            if (open)
+            {
+                along[count] = false;
+                pushes[count++] = push;
+            }
+        }
+        var wanted = Flat.Direction(ball, goal);
+        for (int w = 0; w < walled; w++)
+        {
+            along[count] = true;
+            pushes[count++] = Along(touched[w], wanted);
+        }
+        return count;
+    }
+
+    /// <summary>Lining up in a corner: along each wall near the ball, to knock it out along the wall it touches.</summary>
+    private static int WaysOutOfCorner(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
+    {
+        Span<Vector3> nearby = stackalloc Vector3[MaxWallsTouched];
+        int count = walls.Near(ball, AlongReach, nearby);
+        var wanted = Flat.Direction(ball, goal);
+        for (int w = 0; w < count; w++)
+        {
+            along[w] = true;
+            pushes[w] = Along(nearby[w], wanted);
+        }
+        return count;
+    }
+
+    /// <summary>Along a wall (given by the way out from it), the way nearer to <paramref name="wanted"/>, a little off the wall.</summary>
+    private static Vector3 Along(Vector3 away, Vector3 wanted)
+    {
+        var way = wanted - away * Vector3.Dot(wanted, away);
+        if (way.LengthSquared() < 0.04f)
+        {
+            way = Flat.RightOf(away);
+        }
+        return Vector3.Normalize(Vector3.Normalize(way) + away * OffTheWall);
+    }
+
+    /// <summary>True when an opponent stands in the way of a shot from the ball along <paramref name="push"/>.</summary>
+    private static bool Guarded(MatchView view, CarSeen me, Vector3 ball, Vector3 push)
+    {
+        for (int i = 0; i < view.CarCount; i++)
+        {
+            var other = view.Car(i);
+            if (other.Team == me.Team)
+            {
+                continue;
+            }
+            var offset = Flat.Of(other.Position) - ball;
+            float along = Vector3.Dot(offset, push);
+            if (along > 0f && MathF.Abs(Vector3.Dot(offset, Flat.RightOf(push))) < ShotWidth)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Every way round runs into the ball: first out beside it, on the side the car is on (along a wall, always the open side).</summary>
+    private static DriveOrder AroundTheBall(Vector3 position, Walls walls, Vector3 ball, Vector3 goal)
+    {
+        var push = Flat.Direction(ball, goal);
+        bool hug = AlongTheWall(walls, ball, ref push);
+        var across = Flat.RightOf(push);
+        float aside = Vector3.Dot(position - ball, across);
+        float side = hug ? MathF.Sign(Vector3.Dot(across, WallAway(walls, ball))) : aside >= 0f ? 1f : -1f;
+        return Finish(DriveOrder.GoTo(ball - push * 2.5f + across * (side * ClearOfBall * 1.5f), 4f, avoid: false), walls, hug);
+    }
+
+    /// <summary>The ball is met head on, forwards, slowly while lining up; along a wall, at hugging distance from it.</summary>
+    private static DriveOrder Finish(DriveOrder order, Walls walls, bool hug)
+    {
+        order.Ram = true;
+        order.ForwardOnly = true;
+        if (order.ArriveSpeed < ThroughSpeed)
+        {
+            order.SpeedLimit = LiningUpSpeed;
+        }
+        if (hug)
+        {
+            order.Target = OffTheWalls(walls, order.Target);
+            order.Exact = true;
+        }
+        return order;
+    }
+
+    /// <summary>
+    /// A ball against a wall can only be driven along it: the push turns to the wall's way nearer the one
+    /// wanted, a little off the wall. True when it did.
+    /// </summary>
+    private static bool AlongTheWall(Walls walls, Vector3 ball, ref Vector3 push)
+    {
+        float gap = walls.Nearest(ball, out var away);
+        if (gap > OnTheWall || Vector3.Dot(push, away) > OffTheWall)
+        {
+            return false;
+        }
+        var along = push - away * Vector3.Dot(push, away);
+        if (along.LengthSquared() < 0.04f)
+        {
+            along = Flat.RightOf(away);
+        }
+        push = Vector3.Normalize(Vector3.Normalize(along) + away * OffTheWall);
+        return true;
+    }
+
+    private static Vector3 WallAway(Walls walls, Vector3 point)
+    {
+        walls.Nearest(point, out var away);
+        return away;
+    }
+
+    /// <summary>The point moved out to a car's hugging distance from the nearest wall when it lies closer.</summary>
+    private static Vector3 OffTheWalls(Walls walls, Vector3 point)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            float gap = walls.Nearest(point, out var away);
+            if (gap >= HugDistance)
+            {
+                break;
+            }
+            point += away * (HugDistance - gap);
+        }
+        return point;
     }
 
     /// <summary>Attack when no teammate is clearly better placed behind the ball; keeps the role unless that changes by a margin.</summary>

@@ -10,6 +10,9 @@ public struct DriveOrder
     /// <summary>Metres per second wanted on arrival; the layer drives faster on the way when it can.</summary>
     public float ArriveSpeed;
 
+    /// <summary>Metres per second the car keeps under on the way, 0 for as fast as the turns allow (a careful line-up).</summary>
+    public float SpeedLimit;
+
     /// <summary>Stop at the target and wait there (a restart zone): standing still is then no trouble.</summary>
     public bool Wait;
 
@@ -19,6 +22,9 @@ public struct DriveOrder
     /// <summary>Drive into the cars in the way (a chase, a bump) instead of round them.</summary>
     public bool Ram;
 
+    /// <summary>Turn round to a target behind rather than back onto it (lining up behind a ball).</summary>
+    public bool ForwardOnly;
+
     /// <summary>The target is meant as given, even on a slope or a stage the ground map counts as raised.</summary>
     public bool Exact;
 
@@ -26,6 +32,9 @@ public struct DriveOrder
 
     /// <summary>Straight through whatever is on the way (the ball), walls and all.</summary>
     public static DriveOrder Through(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true };
+
+    /// <summary>Through whatever is on the way to a spot meant as given, even one at an edge: a push.</summary>
+    public static DriveOrder Shove(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true, Exact = true };
 
     public static DriveOrder Charge(Vector3 target, float arriveSpeed) => new() { Target = target, ArriveSpeed = arriveSpeed, Ram = true, Avoid = true };
 

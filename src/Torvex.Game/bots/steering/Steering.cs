@@ -40,7 +40,7 @@ public static class Steering
         float noseRoom = map is null ? float.MaxValue : map.ClearanceAt(me.Position + me.Forward * NoseReach);
         switch (gear.Kind)
         {
-            case GearKind.Forward when distance < ReverseWithin && MathF.Abs(angle) > ReverseBeyondAngle:
+            case GearKind.Forward when !order.ForwardOnly && distance < ReverseWithin && MathF.Abs(angle) > ReverseBeyondAngle:
                 gear.Shift(GearKind.BackOnto);
                 break;
             case GearKind.Forward when noseRoom < 1f && MathF.Abs(angle) > WalledAngle:
@@ -49,7 +49,7 @@ public static class Steering
             case GearKind.BackOnto when MathF.Abs(angle) < ForwardAgainAngle || distance > ReverseWithin + 3f:
                 gear.Shift(GearKind.Forward);
                 break;
-            case GearKind.ThreePoint when MathF.Abs(angle) < 0.35f || (gear.Seconds > 0.8f && noseRoom > 2.5f && MathF.Abs(angle) < 1.2f) || gear.Seconds > 2.5f:
+            case GearKind.ThreePoint when MathF.Abs(angle) < 0.35f || (gear.Seconds > 0.8f && noseRoom > 2.5f && MathF.Abs(angle) < 1.2f) || gear.Seconds > 2.5f || TailBlocked(gear, speed):
                 gear.Shift(GearKind.Forward);
                 break;
         }
@@ -87,10 +87,20 @@ public static class Steering
         {
             wanted = MathF.Min(wanted, 1.5f + distance);
         }
+        float margin = 2.5f;
+        if (order.SpeedLimit > 0f && order.SpeedLimit < wanted)
+        {
+            // A limit is kept closely: held just over it, the pedal's hard braking only trims the speed.
+            wanted = order.SpeedLimit;
+            margin = 0.3f;
+        }
         // In the matches the car drives unless the pedal is held; held, it brakes hard, so it is held only
         // when the car is clearly too fast.
-        pedal = speed > wanted + 2.5f ? -1f : 1f;
+        pedal = speed > wanted + margin ? -1f : 1f;
     }
+
+    /// <summary>Backing up for a while (braking first, if it rolled on) and not moving back: the tail is against something, so forward again, on the lock that turns it on.</summary>
+    private static bool TailBlocked(in Gear gear, float speed) => gear.Seconds > 1.2f && speed > -0.3f;
 
     /// <summary>Brake a rolling car to a stop; the pedal reverses a car that already stands.</summary>
     public static float Hold(float speed) => speed > 0.5f ? -1f : speed < -0.5f ? 1f : 0f;

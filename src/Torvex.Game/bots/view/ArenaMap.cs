@@ -16,6 +16,10 @@ public sealed class ArenaMap
     private const float RaisedAbove = 0.6f;
     private const float HoleBelow = -1.5f;
     private const float SkyHeight = 12f;
+    private const float SubSample = Cell * 0.3f;
+    private const float FeelAbove = 1.5f;
+    private const float FeelBelow = 1.2f;
+    private const float BumperHeight = 0.45f;
 
     private static readonly Func<Shape, bool> StaticOnly = static shape => shape.AttachedBody is null;
 
@@ -26,9 +30,11 @@ public sealed class ArenaMap
     private readonly float[] _edgeClearance;
     private readonly int[] _cameFrom;
     private readonly int[] _queue;
+    private readonly PhysicsWorld _physics;
 
-    private ArenaMap()
+    private ArenaMap(PhysicsWorld physics)
     {
+        _physics = physics;
         _kinds = new GroundKind[_columns * _rows];
         _clearance = new float[_columns * _rows];
         _edgeClearance = new float[_columns * _rows];
@@ -42,16 +48,21 @@ public sealed class ArenaMap
     /// </summary>
     public static ArenaMap Survey(PhysicsWorld physics, ReadOnlySpan<Vector3> reachableFrom)
     {
-        var map = new ArenaMap();
+        var map = new ArenaMap(physics);
         for (int row = 0; row < map._rows; row++)
         {
             for (int column = 0; column < map._columns; column++)
             {
-                var top = new Vector3(-HalfWidth + (column + 0.5f) * Cell, SkyHeight, -HalfDepth + (row + 0.5f) * Cell);
-                var kind = GroundKind.Hole;
-                if (physics.RayCast(top, -Vector3.UnitY, SkyHeight * 4f, out var hit, StaticOnly) && hit.Point.Y > HoleBelow)
+                var centre = new Vector3(-HalfWidth + (column + 0.5f) * Cell, SkyHeight, -HalfDepth + (row + 0.5f) * Cell);
+                var kind = Sample(physics, centre);
+                // A post or a tyre stack can stand between cell centres: any part of the cell raised makes it raised.
+                for (int corner = 0; corner < 4 && kind != GroundKind.Raised; corner++)
                 {
-                    kind = hit.Point.Y > RaisedAbove ? GroundKind.Raised : GroundKind.Floor;
+                    var offset = new Vector3(corner % 2 == 0 ? -SubSample : SubSample, 0f, corner < 2 ? -SubSample : SubSample);
+                    if (Sample(physics, centre + offset) == GroundKind.Raised)
+                    {
+                        kind = GroundKind.Raised;
+                    }
                 }
                 map._kinds[row * map._columns + column] = kind;
             }
@@ -65,6 +76,15 @@ public sealed class ArenaMap
         map.MeasureDistances(map._clearance);
         map.MeasureDistances(map._edgeClearance);
         return map;
+    }
+
+    private static GroundKind Sample(PhysicsWorld physics, Vector3 top)
+    {
+        if (!physics.RayCast(top, -Vector3.UnitY, SkyHeight * 4f, out var hit, StaticOnly) || hit.Point.Y <= HoleBelow)
+        {
+            return GroundKind.Hole;
+        }
+        return hit.Point.Y > RaisedAbove ? GroundKind.Raised : GroundKind.Floor;
     }
 
     private void WallOffUnreachable(ReadOnlySpan<Vector3> from)
@@ -117,6 +137,20 @@ public sealed class ArenaMap
 
     /// <summary>Metres from the point to the nearest place where the floor ends in a drop (walls do not count).</summary>
     public float EdgeClearanceAt(Vector3 point) => Index(point) is int i and >= 0 ? _edgeClearance[i] : 0f;
+
+    /// <summary>
+    /// True when there is ground under the point at about its height: a close look at one spot, finer than the
+    /// grid, for a car about to put its wheels there.
+    /// </summary>
+    public bool HasFloorUnder(Vector3 point) =>
+        _physics.RayCast(point + Vector3.UnitY * FeelAbove, -Vector3.UnitY, FeelAbove + FeelBelow, out _, StaticOnly);
+
+    /// <summary>
+    /// Metres of open way from <paramref name="from"/> along <paramref name="direction"/> at bumper height, up to
+    /// <paramref name="reach"/>: walls and small things the grid is too coarse to show (a tyre stack, a post) stop it.
+    /// </summary>
+    public float OpenAlong(Vector3 from, Vector3 direction, float reach) =>
+        _physics.RayCast(from + Vector3.UnitY * BumperHeight, direction, reach, out var hit, StaticOnly) ? hit.Distance : reach;
 
     /// <summary>True when a car can drive straight from one point to the other keeping <paramref name="room"/> metres from anything.</summary>
     public bool IsClear(Vector3 from, Vector3 to, float room)

@@ -57,6 +57,9 @@ public sealed class MatchView
 
     public ArenaMap? Map { get; private set; }
 
+    /// <summary>The arena's walls, exactly; the ground map has them in metre cells.</summary>
+    public Walls Walls { get; } = new();
+
     /// <summary>The slopes up to the flag: where each starts on the floor and where it ends on top.</summary>
     public IReadOnlyList<Ramp> Ramps => _ramps;
 
@@ -68,6 +71,7 @@ public sealed class MatchView
         _zones.Clear();
         _ramps.Clear();
         _slabs.Clear();
+        Walls.Clear();
         HasFlag = false;
         _soccer = null;
         foreach (var obj in scene.Objects)
@@ -94,6 +98,10 @@ public sealed class MatchView
                         break;
                     case BoxShape slab when !slab.IsVolume && slab.AttachedBody is null:
                         _slabs.Add(slab);
+                        if (obj.IsActiveInScene)
+                        {
+                            Walls.Consider(slab);
+                        }
                         break;
                 }
             }

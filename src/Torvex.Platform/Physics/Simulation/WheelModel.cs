@@ -9,6 +9,9 @@ namespace Torvex.Platform.Physics.Simulation;
 /// </summary>
 internal sealed class WheelModel
 {
+    private float _steerAngleTurned;
+    private Quaternion _steerTurn = Quaternion.Identity;
+
     /// <summary>Our object this wheel stands for (the wheel collider component).</summary>
     public object? Owner { get; init; }
 
@@ -74,11 +77,20 @@ internal sealed class WheelModel
     internal float SidewaysLimit;
     internal float ForwardMass;
     internal float SidewaysMass;
+    internal float RimMass;
+    internal float SpinPerImpulse;
     internal float ForwardHold;
     internal float SidewaysHold;
     internal float ForwardImpulse;
     internal float SidewaysImpulse;
     internal bool Locked;
+
+    // The tyre's arms in the substep in progress: (tyre point − centre of mass) × forward or sideways, and
+    // the angular velocity a unit impulse along that direction gives the body.
+    internal Vector3 ForwardArm;
+    internal Vector3 SidewaysArm;
+    internal Vector3 ForwardTurn;
+    internal Vector3 SidewaysTurn;
 
     public float Inertia => MathF.Max(0.5f * MathF.Max(Mass, 0.01f) * Radius * Radius, 1e-4f);
 
@@ -87,13 +99,27 @@ internal sealed class WheelModel
 
     public Quaternion Frame => Body!.Rotation * AttachRotation;
 
-    public Quaternion SteeredFrame => Frame * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+    public Quaternion SteeredFrame => Frame * Steer;
+
+    /// <summary>The turn about the wheel's up axis; kept while the steer angle stays (drawn wheels ask every frame).</summary>
+    private Quaternion Steer
+    {
+        get
+        {
+            if (SteerAngle != _steerAngleTurned)
+            {
+                _steerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+                _steerAngleTurned = SteerAngle;
+            }
+            return _steerTurn;
+        }
+    }
 
     /// <summary>The wheel's centre and orientation, spin and steer included.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         var frame = Frame;
         position = Top - Vector3.Transform(Vector3.UnitY, frame) * Extension;
-        rotation = SteeredFrame * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+        rotation = frame * Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
     }
 }

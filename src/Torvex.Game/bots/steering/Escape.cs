@@ -1,0 +1,113 @@
+using System.Numerics;
+using Torvex.Game.bots.view;
+
+namespace Torvex.Game.bots.steering;
+
+/// <summary>
+/// How a wedged car gets out: it drives off the way that has room (the tail clear of walls, cars and drops, or
+/// the nose), first straight so the wheels pull it off whatever it leans on (on full lock a car pressed against
+/// a post or a car only scrubs), then on the lock that turns it toward where it wanted to go: backing, the lock
+/// opposite to the one it had. Where that way is soon blocked too (a slot between a pillar and a tyre stack) it
+/// shuffles, the other pedal and the other lock, turning the same way each time.
+/// </summary>
+public struct Escape
+{
+    private const float MostSeconds = 3.2f;
+    private const float LegSeconds = 1.2f;
+    private const int MostLegs = 3;
+    private const float StraightSeconds = 0.3f;
+    private const float BlockedAfter = 0.6f;
+    private const float BlockedSpeed = 0.3f;
+    private const float Probe = 2.4f;
+    private const float CarLength = 3.6f;
+    private const float HalfLength = 1.8f;
+    private const float CornerOffset = 0.7f;
+    private const float LaneHalfWidth = 1.8f;
+    private const float Preference = 0.5f;
+
+    private float _left;
+    private float _leg;
+    private int _legs;
+    private float _pedal;
+    private float _turn;
+    private int _tries;
+
+    public readonly bool Active => _left > 0f;
+
+    /// <summary>The longest one way out takes; a car still wedged after it starts another.</summary>
+    public static float Seconds => MostSeconds;
+
+    /// <summary>Starts a way out; <paramref name="lastPedal"/> and <paramref name="lastSteer"/> are what the car had while it wedged.</summary>
+    public void Begin(CarSeen me, MatchView view, float lastPedal, float lastSteer)
+    {
+        float ahead = Room(me, view, 1f);
+        float behind = Room(me, view, -1f);
+        float pedal = ahead > behind + Preference ? 1f : behind > ahead + Preference ? -1f : -lastPedal;
+        // Every second try starts the other way, and after two the car turns the other way, in case the room
+        // seen was not there.
+        _pedal = _tries % 2 == 0 ? pedal : -pedal;
+        _turn = _tries % 4 < 2 ? lastSteer : -lastSteer;
+        _tries++;
+        _left = MostSeconds;
+        _leg = 0f;
+        _legs = 0;
+    }
+
+    /// <summary>The car moved off: the next time it wedges is a fresh start.</summary>
+    public void Freed() => _tries = 0;
+
+    public void Drive(CarSeen me, float dt, out float steer, out float pedal)
+    {
+        _left -= dt;
+        _leg += dt;
+        float speed = Vector3.Dot(me.Velocity, me.Forward);
+        bool blocked = _leg > BlockedAfter && MathF.Abs(speed) < BlockedSpeed;
+        if (blocked || _leg > LegSeconds)
+        {
+            if (++_legs >= MostLegs)
+            {
+                _left = 0f;
+            }
+            _pedal = -_pedal;
+            _leg = 0f;
+        }
+        // Forward, a lock turns the car toward its side; backing, the other lock does.
+        steer = _leg < StraightSeconds ? 0f : _pedal > 0f ? _turn : -_turn;
+        pedal = _pedal;
+    }
+
+    /// <summary>Metres the car has before it meets a wall, a post, a drop or a car, driving straight <paramref name="way"/> (1 ahead, −1 back).</summary>
+    public static float Room(CarSeen me, MatchView view, float way)
+    {
+        var heading = me.Forward * way;
+        var right = Flat.RightOf(heading);
+        float room = Probe;
+        if (view.Map is { } map)
+        {
+            if (map.HasDropOffs && !map.HasFloorUnder(me.Position + heading * (HalfLength + Probe * 0.5f)))
+            {
+                return 0f;
+            }
+            for (float side = -1f; side <= 1f; side += 2f)
+            {
+                float open = map.OpenAlong(me.Position + right * (side * CornerOffset), heading, HalfLength + Probe) - HalfLength;
+                room = MathF.Min(room, MathF.Max(0f, open));
+            }
+        }
+        for (int i = 0; i < view.CarCount; i++)
+        {
+            var other = view.Car(i);
+            if (other == me)
+            {
+                continue;
+            }
+            var offset = Flat.Of(other.Position - me.Position);
+            float along = Vector3.Dot(offset, heading);
+            if (along > 0f && MathF.Abs(Vector3.Dot(offset, right)) < LaneHalfWidth)
+            {
+                room = MathF.Min(room, MathF.Max(0f, along - CarLength));
+            }
+        }
+        return room;
+    }
+}

@@ -17,19 +17,25 @@ public sealed class BotControlTests : IDisposable
     {
         _game.Load("Soccer");
         Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed: 3, out _));
-        var starts = new[] { "GB", "DB", "GH", "DH" }.ToDictionary(s => s, s => _game.Car(s).Transform.Position);
+        var seats = new[] { "GB", "DB", "GH", "DH" };
+        var last = seats.ToDictionary(s => s, s => _game.Car(s).Transform.Position);
+        // How far each car drove, wherever to: a guard may end the time near where it started.
+        var driven = seats.ToDictionary(s => s, _ => 0f);
 
         for (int frame = 0; frame < 20 * 60; frame++)
         {
             _game.Frames(1);
-            foreach (var seat in starts.Keys)
+            foreach (var seat in seats)
             {
                 var control = _game.Car(seat).GetComponent<CarUserControl>()!;
                 Assert.Contains(control.h, new[] { -1f, 0f, 1f });
                 Assert.Contains(control.v, new[] { -1f, 1f });
+                var now = _game.Car(seat).Transform.Position;
+                driven[seat] += Vector3.Distance(last[seat], now);
+                last[seat] = now;
             }
         }
-        Assert.All(starts, start => Assert.True(Vector3.Distance(start.Value, _game.Car(start.Key).Transform.Position) > 5f, $"{start.Key} drove"));
+        Assert.All(driven, car => Assert.True(car.Value > 10f, $"{car.Key} drove {car.Value:F1} m"));
     }
 
     [Fact]

@@ -25,8 +25,8 @@ public sealed class HeadlessRunTests : IDisposable
     [Fact]
     public void ABotMatch_PlaysToTheEnd_AndTheLogEndsWithItsResult()
     {
-        // Three minutes on the chrono, and the restarts after the goals on top.
-        var (code, output, _) = RunGame("--headless", "--scene", "Soccer", "--bots", "4", "--seconds", "260", "--seed", "2");
+        // 180 s of play, and the chrono stands still after each goal: a high-scoring match needs longer than that.
+        var (code, output, _) = RunGame("--headless", "--scene", "Soccer", "--bots", "4", "--seconds", "300", "--seed", "2");
 
         Assert.Equal(0, code);
         Assert.Matches("""Match over in "Soccer": final score \d+ - \d+ \(Red - Blue\)""", output.TrimEnd().Split('\n')[^1]);

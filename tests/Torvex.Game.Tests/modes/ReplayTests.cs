@@ -25,7 +25,7 @@ public sealed class ReplayTests
     // and the chrono. When a change is MEANT to alter the simulation (physics, car tuning, arena geometry),
     // this test fails and prints the new value as "Actual"; paste it here and say in the commit message
     // that the replay changed and why.
-    private const string PinnedEndState = "55F3EE6D047ED7EF";
+    private const string PinnedEndState = "21CC32014B5C5F43";
 
     [Fact]
     public void TheSameInputs_GiveTheSameMatch()

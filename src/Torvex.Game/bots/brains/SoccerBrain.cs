@@ -23,6 +23,8 @@ public sealed class SoccerBrain : IBotBrain
 
     /// <summary>A ball this near a wall face rolls along it: a car cannot get between the two.</summary>
     private const float OnTheWall = 1.6f;
+    private const int MaxWallsTouched = 3;
+    private const float AlongReach = 3.5f;
 
     /// <summary>How far from a wall's face a car drives along it, hugging it.</summary>
     private const float HugDistance = 0.95f;
@@ -73,7 +75,7 @@ public sealed class SoccerBrain : IBotBrain
             float ballToGoal = Flat.Distance(ball, ownGoal);
             return DriveOrder.WaitAt(ownGoal + Flat.Direction(ownGoal, ball) * MathF.Min(GuardReach, ballToGoal * 0.45f));
         }
-        return Strike(bot, view.Walls, ball, otherGoal);
+        return Strike(bot, view, ball, otherGoal);
     }
 
     /// <summary>
@@ -81,20 +83,41 @@ public sealed class SoccerBrain : IBotBrain
     /// takes the shortest forward way round to a spot behind the ball, so it only ever meets the ball from behind;
     /// a ball against a wall is lined up along the wall.
     /// </summary>
-    private static DriveOrder Strike(BotDriver bot, Walls walls, Vector3 ball, Vector3 goal)
+    private static DriveOrder Strike(BotDriver bot, MatchView view, Vector3 ball, Vector3 goal)
+    {
+        Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + MaxWallsTouched];
+        Span<bool> along = stackalloc bool[pushes.Length];
+        int count = WaysToPush(view.Walls, ball, goal, pushes, along);
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], out var order))
+        {
+            return order;
+        }
+        // No spot to line up from: the ball is in a corner.
+        count = WaysOutOfCorner(view.Walls, ball, goal, pushes, along);
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], out order))
+        {
+            return order;
+        }
+        bot.Turning = 0;
+        return AroundTheBall(Flat.Of(bot.Me!.Position), view.Walls, ball, goal);
+    }
+
+    /// <summary>
+    /// Through the ball when lined up behind it on one of <paramref name="pushes"/>; else the shortest forward way
+    /// round to a spot behind it on one of them. False when there is no spot to line up from.
+    /// </summary>
+    private static bool BestWay(BotDriver bot, MatchView view, Vector3 ball, ReadOnlySpan<Vector3> pushes, ReadOnlySpan<bool> along, out DriveOrder order)
     {
         var me = bot.Me!;
+        var walls = view.Walls;
         var position = Flat.Of(me.Position);
-        // Into the goal anywhere across its mouth: the way round to the one the car is best placed for.
         float bestLength = float.MaxValue;
-        var best = default(DriveOrder);
+        order = default;
         int bestTurning = 0;
         bool hugging = false;
-        for (int i = 0; i < AimsAcross.Length; i++)
+        for (int i = 0; i < pushes.Length; i++)
         {
-            var aim = new Vector3(goal.X + Math.Clamp(ball.X - goal.X + AimsAcross[i], -MouthAim, MouthAim), 0f, goal.Z);
-            var push = Flat.Direction(ball, aim);
-            bool hug = AlongTheWall(walls, ball, ref push);
+            var push = pushes[i];
             var across = Flat.RightOf(push);
             var offset = position - ball;
             float aside = Vector3.Dot(offset, across);
@@ -106,29 +129,99 @@ public sealed class SoccerBrain : IBotBrain
             {
                 // Lined up behind the ball: through it. The target lies well past it, so the pedal stays down.
                 bot.Turning = 0;
-                return Finish(DriveOrder.Through(ball + push * FollowThrough - across * (aside * 0.5f), ThroughSpeed), walls, hug);
+                order = Finish(DriveOrder.Through(ball + push * FollowThrough - across * (aside * 0.5f), ThroughSpeed), walls, along[i]);
+                return true;
             }
             for (int j = 0; j < StagesBack.Length; j++)
             {
+                var stage = ball - push * StagesBack[j];
+                if (along[i])
+                {
+                    stage = OffTheWalls(walls, stage);
+                }
+                // A spot in a wall or a corner is no place to line up from.
+                if (walls.Nearest(stage, out _) < HugDistance - 0.1f || view.Map?.KindAt(stage) is not (GroundKind.Floor or null))
+                {
+                    continue;
+                }
                 int turning = bot.Turning;
-                if (LineUp.Steer(position, me.Forward, ball - push * StagesBack[j], push, TurnRadius, ball, ClearOfBall, ref turning, out var round, out float length)
+                if (LineUp.Steer(position, me.Forward, stage, push, TurnRadius, ball, ClearOfBall, ref turning, out var round, out float length)
                     && length < bestLength)
                 {
                     // The shortest forward way round to a spot behind the ball, facing the way the ball should go.
                     bestLength = length;
-                    best = DriveOrder.GoTo(round, 4f, avoid: false);
+                    order = DriveOrder.GoTo(round, 4f, avoid: false);
                     bestTurning = turning;
-                    hugging = hug;
+                    hugging = along[i];
                 }
             }
         }
         if (bestLength == float.MaxValue)
         {
-            bot.Turning = 0;
-            return AroundTheBall(position, walls, ball, goal);
+            return false;
         }
         bot.Turning = bestTurning;
-        return Finish(best, walls, hugging);
+        order = Finish(order, walls, hugging);
+        return true;
+    }
+
+    /// <summary>
+    /// The ways the ball could be driven towards the goal: at spots across the goal's mouth, unless a wall the ball
+    /// touches is in the way, and along each wall near it, a little off it (a car cannot get between a ball and a
+    /// wall it touches; in a corner, driving along the other wall knocks the ball out along the first).
+    /// </summary>
+    private static int WaysToPush(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
+    {
+        Span<Vector3> touched = stackalloc Vector3[MaxWallsTouched];
+        int walled = walls.Near(ball, OnTheWall, touched);
+        int count = 0;
+        for (int i = 0; i < AimsAcross.Length; i++)
+        {
+            var aim = new Vector3(goal.X + Math.Clamp(ball.X - goal.X + AimsAcross[i], -MouthAim, MouthAim), 0f, goal.Z);
+            var push = Flat.Direction(ball, aim);
+            bool open = true;
+            for (int w = 0; w < walled; w++)
+            {
+                open &= Vector3.Dot(push, touched[w]) >= OffTheWall;
+            }
+            if (open)
+            {
+                along[count] = false;
+                pushes[count++] = push;
+            }
+        }
+        var wanted = Flat.Direction(ball, goal);
+        for (int w = 0; w < walled; w++)
+        {
+            along[count] = true;
+            pushes[count++] = Along(touched[w], wanted);
+        }
+        return count;
+    }
+
+    /// <summary>Lining up in a corner: along each wall near the ball, to knock it out along the wall it touches.</summary>
+    private static int WaysOutOfCorner(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
+    {
+        Span<Vector3> nearby = stackalloc Vector3[MaxWallsTouched];
+        int count = walls.Near(ball, AlongReach, nearby);
+        var wanted = Flat.Direction(ball, goal);
+        for (int w = 0; w < count; w++)
+        {
+            along[w] = true;
+            pushes[w] = Along(nearby[w], wanted);
+        }
+        return count;
+    }
+
+    /// <summary>Along a wall (given by the way out from it), the way nearer to <paramref name="wanted"/>, a little off the wall.</summary>
+    private static Vector3 Along(Vector3 away, Vector3 wanted)
+    {
+        var way = wanted - away * Vector3.Dot(wanted, away);
+        if (way.LengthSquared() < 0.04f)
+        {
+            way = Flat.RightOf(away);
+        }
+        return Vector3.Normalize(Vector3.Normalize(way) + away * OffTheWall);
     }
 
     /// <summary>Every way round runs into the ball: first out beside it, on the side the car is on (along a wall, always the open side).</summary>

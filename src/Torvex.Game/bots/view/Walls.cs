@@ -51,17 +51,41 @@ public sealed class Walls
         float best = float.MaxValue;
         foreach (var wall in _walls)
         {
-            var local = Vector3.Transform(point, wall.ToLocal);
-            var clamped = new Vector3(Math.Clamp(local.X, -wall.Half.X, wall.Half.X), local.Y, Math.Clamp(local.Z, -wall.Half.Y, wall.Half.Y));
-            var face = Vector3.Transform(clamped, wall.ToWorld);
-            float distance = Flat.Distance(point, face);
+            float distance = Gap(wall, point, out var wayOut);
             if (distance < best)
             {
                 best = distance;
-                // A point inside the box is pushed out through the box's middle.
-                away = distance > 1e-3f ? Flat.Direction(face, point) : Flat.Direction(Vector3.Transform(Vector3.Zero, wall.ToWorld), point);
+                away = wayOut;
             }
         }
         return best;
+    }
+
+    /// <summary>
+    /// The ways out from every wall face nearer to <paramref name="point"/> than <paramref name="within"/>, as many
+    /// as <paramref name="aways"/> holds; how many there are.
+    /// </summary>
+    public int Near(Vector3 point, float within, Span<Vector3> aways)
+    {
+        int count = 0;
+        foreach (var wall in _walls)
+        {
+            if (count < aways.Length && Gap(wall, point, out var away) < within)
+            {
+                aways[count++] = away;
+            }
+        }
+        return count;
+    }
+
+    private static float Gap(in Wall wall, Vector3 point, out Vector3 away)
+    {
+        var local = Vector3.Transform(point, wall.ToLocal);
+        var clamped = new Vector3(Math.Clamp(local.X, -wall.Half.X, wall.Half.X), local.Y, Math.Clamp(local.Z, -wall.Half.Y, wall.Half.Y));
+        var face = Vector3.Transform(clamped, wall.ToWorld);
+        float distance = Flat.Distance(point, face);
+        // A point inside the box is pushed out through the box's middle.
+        away = distance > 1e-3f ? Flat.Direction(face, point) : Flat.Direction(Vector3.Transform(Vector3.Zero, wall.ToWorld), point);
+        return distance;
     }
 }

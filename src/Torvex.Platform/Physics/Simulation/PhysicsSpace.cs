@@ -21,6 +21,7 @@ internal sealed class PhysicsSpace : IDisposable
     private readonly List<BodyLink> _carriers = [];
     private readonly List<BodyLink> _rolling = [];
     private readonly List<Jitter2.Collision.IDynamicTreeProxy> _found = [];
+    private int _substep;
     private int _lastShapeId;
 
     public PhysicsSpace()
@@ -163,6 +164,7 @@ internal sealed class PhysicsSpace : IDisposable
     private void BeforeStep(TimeStep step)
     {
         float dt = step.StepDt;
+        _substep = 0;
         for (int i = 0; i < _movers.Count; i++)
         {
             _movers[i].BeforeStep(dt);
@@ -184,9 +186,10 @@ internal sealed class PhysicsSpace : IDisposable
         {
             _movers[i].KeepTurning(dt);
         }
+        bool backwards = (_substep++ & 1) == 1;
         for (int i = 0; i < _rolling.Count; i++)
         {
-            Wheels.SubStep(_rolling[i], dt);
+            Wheels.SubStep(_rolling[i], dt, backwards);
         }
     }
 

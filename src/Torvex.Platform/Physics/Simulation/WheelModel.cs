@@ -74,11 +74,20 @@ internal sealed class WheelModel
     internal float SidewaysLimit;
     internal float ForwardMass;
     internal float SidewaysMass;
+    internal float RimMass;
+    internal float SpinPerImpulse;
     internal float ForwardHold;
     internal float SidewaysHold;
     internal float ForwardImpulse;
     internal float SidewaysImpulse;
     internal bool Locked;
+
+    // The tyre's arms in the substep in progress: (tyre point − centre of mass) × forward or sideways, and
+    // the angular velocity a unit impulse along that direction gives the body.
+    internal Vector3 ForwardArm;
+    internal Vector3 SidewaysArm;
+    internal Vector3 ForwardTurn;
+    internal Vector3 SidewaysTurn;
 
     public float Inertia => MathF.Max(0.5f * MathF.Max(Mass, 0.01f) * Radius * Radius, 1e-4f);
 

@@ -12,15 +12,14 @@ namespace Torvex.Platform.Physics.Simulation;
 /// The spring and damper push along the ground normal, never pulling; that push is the tyre's load. The tyre
 /// works like a friction joint in the ground plane: sideways it takes out the sliding speed, lengthwise it
 /// couples the ground to the wheel's spin (or holds the ground still when the brake locks the wheel), each up
-/// to its grip (slip curve × load) inside one friction ellipse. The wheels of a body are solved together over
-/// a few passes, so no wheel overshoots and a car with locked brakes stands still on a slope. The slips left
+/// to its grip (slip curve × load) inside one friction ellipse. The wheels of a body are solved one after
+/// another on a copy of its velocities, once per substep, so the substeps are the solver's iterations: no
+/// wheel overshoots and a car with locked brakes stands still on a slope. The slips left
 /// after solving are what the ground hit reports, and set the grip of the next substep: a wheel that spins or
 /// slides past its extremum grips less until it recovers.
 /// </remarks>
 internal sealed class WheelSolver(PhysicsSpace space)
 {
-    private const int Passes = 4;
-
     /// <summary>Speed below which slips are measured against this floor, so a car at rest reads no slip.</summary>
     private const float SlipSpeedFloor = 1f;
 
@@ -57,9 +56,10 @@ internal sealed class WheelSolver(PhysicsSpace space)
         var wheels = body.Wheels;
         if (!body.IsDynamic)
         {
+            var pose = BodyMotion.Of(body);
             for (int i = 0; i < wheels.Count; i++)
             {
-                FindGround(wheels[i]);
+                FindGround(wheels[i], pose);
                 Spin(wheels[i], dt);
                 Advance(wheels[i], dt);
             }
@@ -70,11 +70,12 @@ internal sealed class WheelSolver(PhysicsSpace space)
             WakeIfDriven(body);
             return false;
         }
+        var motion = BodyMotion.Of(body);
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
             wheel.BrakeWhenAwake = Brake(wheel.BrakeTorque);
-            if (FindGround(wheel))
+            if (FindGround(wheel, motion))
             {
                 PrepareGround(wheel);
             }
@@ -82,43 +83,46 @@ internal sealed class WheelSolver(PhysicsSpace space)
         return true;
     }
 
-    /// <summary>One substep of suspension, drive, brake and tyres for every wheel of the body.</summary>
-    public void SubStep(BodyLink body, float dt)
+    /// <summary>
+    /// One substep of suspension, drive, brake and tyres for every wheel of the body. The tyres are solved
+    /// once each, first to last or (<paramref name="backwards"/>) last to first: substeps alternate, so no
+    /// wheel always has the first say.
+    /// </summary>
+    public void SubStep(BodyLink body, float dt, bool backwards)
     {
         var wheels = body.Wheels;
+        var motion = BodyMotion.Of(body);
         for (int i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
             if (wheel.IsGrounded)
             {
-                Suspend(wheel, dt);
+                Suspend(wheel, ref motion, dt);
                 DriveAndBrake(wheel, dt);
+                PrepareTyre(wheel, motion);
             }
             else
             {
                 Spin(wheel, dt);
             }
         }
-        for (int pass = 0; pass < Passes; pass++)
+        for (int k = 0; k < wheels.Count; k++)
         {
-            bool forward = (pass & 1) == 0;
-            for (int k = 0; k < wheels.Count; k++)
+            var wheel = wheels[backwards ? wheels.Count - 1 - k : k];
+            if (wheel.IsGrounded)
             {
-                var wheel = wheels[forward ? k : wheels.Count - 1 - k];
-                if (wheel.IsGrounded)
-                {
-                    SolveTyre(wheel);
-                }
+                SolveTyre(wheel, ref motion);
             }
         }
         for (int i = 0; i < wheels.Count; i++)
         {
             if (wheels[i].IsGrounded)
             {
-                MeasureSlip(wheels[i]);
+                MeasureSlip(wheels[i], motion);
             }
             Advance(wheels[i], dt);
         }
+        motion.WriteVelocities(body);
     }
 
     /// <summary>A sleeping car wakes when driven or when a brake it slept on is let go (it may stand on a slope).</summary>
@@ -136,11 +140,11 @@ internal sealed class WheelSolver(PhysicsSpace space)
         }
     }
 
-    private bool FindGround(WheelModel wheel)
+    private bool FindGround(WheelModel wheel, in BodyMotion pose)
     {
-        var frame = wheel.Frame;
+        var frame = pose.Rotation * wheel.AttachRotation;
         Vector3 up = Vector3.Transform(Vector3.UnitY, frame);
-        Vector3 top = wheel.Top;
+        Vector3 top = pose.WorldPoint(wheel.AttachPoint);
         // A hair off the axis, so a ray straight down a shared triangle edge still meets a triangle.
         Vector3 origin = top + Vector3.Transform(new Vector3(1.3e-4f, 0f, 0.7e-4f), frame);
         float travel = MathF.Max(wheel.SuspensionDistance, 0f);
@@ -185,19 +189,28 @@ internal sealed class WheelSolver(PhysicsSpace space)
         wheel.NormalMass = EffectiveMass(wheel, n, wheel.Contact.Point);
         wheel.ForwardMass = EffectiveMass(wheel, forward, wheel.TyrePoint);
         wheel.SidewaysMass = EffectiveMass(wheel, wheel.Contact.SidewaysDirection, wheel.TyrePoint);
+        // What an impulse at the rim meets: the body there in series with the wheel's spin.
+        float inertia = wheel.Inertia;
+        wheel.RimMass = wheel.ForwardMass > 0f ? 1f / (1f / wheel.ForwardMass + wheel.Radius * wheel.Radius / inertia) : 0f;
+        wheel.SpinPerImpulse = wheel.Radius / inertia;
     }
 
     /// <summary>Spring about the target position plus damper, along the ground normal; sets the tyre's load and limits.</summary>
-    private void Suspend(WheelModel wheel, float dt)
+    private void Suspend(WheelModel wheel, ref BodyMotion body, float dt)
     {
         Vector3 up = wheel.RayUp;
         Vector3 n = wheel.Contact.Normal;
+        Vector3 point = wheel.Contact.Point;
         // The ray was cast at the start of the step; follow the body's motion since along the strut.
-        float distance = wheel.HitDistance + Vector3.Dot(wheel.Top - wheel.RayTop, up);
+        float distance = wheel.HitDistance + Vector3.Dot(body.WorldPoint(wheel.AttachPoint) - wheel.RayTop, up);
         float travel = MathF.Max(wheel.SuspensionDistance, 0f);
         wheel.Extension = Math.Clamp(distance - wheel.Radius, 0f, travel);
         float compression = travel - wheel.Extension;
-        Vector3 relative = RelativeVelocity(wheel, wheel.Contact.Point);
+        Vector3 relative = body.PointVelocity(point);
+        if (wheel.Ground is { } ground)
+        {
+            relative -= ground.PointVelocity(point);
+        }
         float compressionSpeed = -Vector3.Dot(relative, up);
         float force = wheel.Spring * (compression - Math.Clamp(wheel.TargetPosition, 0f, 1f) * travel) + wheel.Damper * compressionSpeed;
         force = float.IsFinite(force) ? MathF.Max(force, 0f) : 0f;
@@ -214,7 +227,12 @@ internal sealed class WheelSolver(PhysicsSpace space)
             impulse = MathF.Max(impulse, wheel.NormalMass * (target - parting));
         }
         impulse = MathF.Min(impulse, MaxLoadInWeights * StandardGravity * wheel.Body!.Mass * dt);
-        ApplyPair(wheel, n * impulse, wheel.Contact.Point);
+        Vector3 push = n * impulse;
+        if (push != Vector3.Zero && BodyLink.IsFinite(push))
+        {
+            body.Push(push, point);
+            PushGround(wheel, -push, point);
+        }
         wheel.Contact.Force = impulse / dt;
         wheel.ForwardLimit = wheel.ForwardFriction.Grip(wheel.Contact.ForwardSlip) * impulse;
         wheel.SidewaysLimit = wheel.SidewaysFriction.Grip(wheel.Contact.SidewaysSlip) * impulse;
@@ -237,8 +255,9 @@ internal sealed class WheelSolver(PhysicsSpace space)
     private static void DriveAndBrake(WheelModel wheel, float dt)
     {
         float inertia = wheel.Inertia;
-        float spin = wheel.AngularVelocity + Torque(wheel.MotorTorque) * dt / inertia;
-        spin -= spin * MathF.Min(1f, MathF.Max(wheel.DampingRate, 0f) * dt / inertia);
+        float spinPerTorque = dt / inertia;
+        float spin = wheel.AngularVelocity + Torque(wheel.MotorTorque) * spinPerTorque;
+        spin -= spin * MathF.Min(1f, MathF.Max(wheel.DampingRate, 0f) * spinPerTorque);
         float brake = Brake(wheel.BrakeTorque);
         float needed = MathF.Abs(spin) * inertia + wheel.ForwardLimit * wheel.Radius;
         wheel.Locked = brake > 0f && brake * dt >= needed;
@@ -248,21 +267,42 @@ internal sealed class WheelSolver(PhysicsSpace space)
         }
         else if (brake > 0f)
         {
-            spin = MoveTowardZero(spin, brake * dt / inertia);
+            spin = MoveTowardZero(spin, brake * spinPerTorque);
         }
         wheel.AngularVelocity = spin;
     }
 
-    private static void SolveTyre(WheelModel wheel)
+    /// <summary>
+    /// The tyre's arms for this substep: how the body's spin shows at the tyre point along the ground's
+    /// forward and sideways directions, and how an impulse there turns the body.
+    /// </summary>
+    private static void PrepareTyre(WheelModel wheel, in BodyMotion body)
+    {
+        Vector3 arm = wheel.TyrePoint - body.Center;
+        wheel.ForwardArm = Vector3.Cross(arm, wheel.Contact.ForwardDirection);
+        wheel.SidewaysArm = Vector3.Cross(arm, wheel.Contact.SidewaysDirection);
+        wheel.ForwardTurn = body.TurnPerImpulse(wheel.ForwardArm);
+        wheel.SidewaysTurn = body.TurnPerImpulse(wheel.SidewaysArm);
+    }
+
+    /// <summary>The tyre point's speed over the ground along the wheel's forward and sideways directions.</summary>
+    private static void TyreSpeeds(WheelModel wheel, in BodyMotion body, out float alongForward, out float alongSide)
+    {
+        alongForward = Vector3.Dot(body.Linear, wheel.Contact.ForwardDirection) + Vector3.Dot(body.Angular, wheel.ForwardArm);
+        alongSide = Vector3.Dot(body.Linear, wheel.Contact.SidewaysDirection) + Vector3.Dot(body.Angular, wheel.SidewaysArm);
+        if (wheel.Ground is { } ground)
+        {
+            Vector3 under = ground.PointVelocity(wheel.TyrePoint);
+            alongForward -= Vector3.Dot(under, wheel.Contact.ForwardDirection);
+            alongSide -= Vector3.Dot(under, wheel.Contact.SidewaysDirection);
+        }
+    }
+
+    private static void SolveTyre(WheelModel wheel, ref BodyMotion body)
     {
         var forward = wheel.Contact.ForwardDirection;
         var sideways = wheel.Contact.SidewaysDirection;
-        Vector3 relative = RelativeVelocity(wheel, wheel.TyrePoint);
-        float alongSide = Vector3.Dot(relative, sideways);
-        float alongForward = Vector3.Dot(relative, forward);
-        float inertia = wheel.Inertia;
-        float radius = wheel.Radius;
-
+        TyreSpeeds(wheel, body, out float alongForward, out float alongSide);
         float sideStep = -(alongSide - wheel.SidewaysHold) * wheel.SidewaysMass;
         float forwardStep;
         if (wheel.Locked)
@@ -272,8 +312,8 @@ internal sealed class WheelSolver(PhysicsSpace space)
         else
         {
             // Ground and rim meet: the impulse shares the slip between the body and the spin.
-            float slip = alongForward - wheel.AngularVelocity * radius;
-            forwardStep = wheel.ForwardMass > 0f ? -slip / (1f / wheel.ForwardMass + radius * radius / inertia) : 0f;
+            float slip = alongForward - wheel.AngularVelocity * wheel.Radius;
+            forwardStep = -slip * wheel.RimMass;
         }
 
         float forwardTotal = wheel.ForwardImpulse + forwardStep;
@@ -284,18 +324,22 @@ internal sealed class WheelSolver(PhysicsSpace space)
         wheel.ForwardImpulse = forwardTotal;
         wheel.SidewaysImpulse = sideTotal;
 
-        ApplyPair(wheel, forward * forwardStep + sideways * sideStep, wheel.TyrePoint);
+        if ((forwardStep != 0f || sideStep != 0f) && float.IsFinite(forwardStep) && float.IsFinite(sideStep))
+        {
+            Vector3 push = forward * forwardStep + sideways * sideStep;
+            body.Linear += push * body.InverseMass;
+            body.Angular += wheel.ForwardTurn * forwardStep + wheel.SidewaysTurn * sideStep;
+            PushGround(wheel, -push, wheel.TyrePoint);
+        }
         if (!wheel.Locked)
         {
-            wheel.AngularVelocity -= forwardStep * radius / inertia;
+            wheel.AngularVelocity -= forwardStep * wheel.SpinPerImpulse;
         }
     }
 
-    private static void MeasureSlip(WheelModel wheel)
+    private static void MeasureSlip(WheelModel wheel, in BodyMotion body)
     {
-        Vector3 relative = RelativeVelocity(wheel, wheel.TyrePoint);
-        float alongForward = Vector3.Dot(relative, wheel.Contact.ForwardDirection);
-        float alongSide = Vector3.Dot(relative, wheel.Contact.SidewaysDirection);
+        TyreSpeeds(wheel, body, out float alongForward, out float alongSide);
         float slipSpeed = wheel.AngularVelocity * wheel.Radius - alongForward;
         float maxSlip = MathF.Max(MaxSlipSpeed, MaxSlipRatio * MathF.Abs(alongForward));
         if (!wheel.Locked && MathF.Abs(slipSpeed) > maxSlip)
@@ -312,9 +356,10 @@ internal sealed class WheelSolver(PhysicsSpace space)
     private static void Spin(WheelModel wheel, float dt)
     {
         float inertia = wheel.Inertia;
-        float spin = wheel.AngularVelocity + Torque(wheel.MotorTorque) * dt / inertia;
-        spin -= spin * MathF.Min(1f, MathF.Max(wheel.DampingRate, 0f) * dt / inertia);
-        spin = MoveTowardZero(spin, Brake(wheel.BrakeTorque) * dt / inertia);
+        float spinPerTorque = dt / inertia;
+        float spin = wheel.AngularVelocity + Torque(wheel.MotorTorque) * spinPerTorque;
+        spin -= spin * MathF.Min(1f, MathF.Max(wheel.DampingRate, 0f) * spinPerTorque);
+        spin = MoveTowardZero(spin, Brake(wheel.BrakeTorque) * spinPerTorque);
         float limit = MaxAirRimSpeed / MathF.Max(wheel.Radius, 0.01f);
         wheel.AngularVelocity = Math.Clamp(spin, -limit, limit);
         wheel.Locked = false;
@@ -322,14 +367,13 @@ internal sealed class WheelSolver(PhysicsSpace space)
 
     private static void Advance(WheelModel wheel, float dt)
     {
-        float angle = (wheel.SpinAngle + wheel.AngularVelocity * dt) % (2f * MathF.PI);
+        float angle = wheel.SpinAngle + wheel.AngularVelocity * dt;
+        // A float remainder is a library call: only taken once the angle has gone round.
+        if (!(MathF.Abs(angle) < 2f * MathF.PI))
+        {
+            angle %= 2f * MathF.PI;
+        }
         wheel.SpinAngle = float.IsFinite(angle) ? angle : 0f;
-    }
-
-    private static Vector3 RelativeVelocity(WheelModel wheel, Vector3 point)
-    {
-        Vector3 velocity = wheel.Body!.PointVelocity(point);
-        return wheel.Ground is { } ground ? velocity - ground.PointVelocity(point) : velocity;
     }
 
     /// <summary>Mass that an impulse along <paramref name="direction"/> at <paramref name="point"/> meets, ground included.</summary>
@@ -353,18 +397,13 @@ internal sealed class WheelSolver(PhysicsSpace space)
         return JVector.Dot(JVector.Multiply(d, data.InverseMassVector), d) + JVector.Dot(arm, turned);
     }
 
-    private static void ApplyPair(WheelModel wheel, Vector3 impulse, Vector3 point)
+    /// <summary>The tyre's push back on a ground that moves: it goes straight into the ground body, which is not the wheel's.</summary>
+    private static void PushGround(WheelModel wheel, Vector3 impulse, Vector3 point)
     {
-        if (impulse == Vector3.Zero || !BodyLink.IsFinite(impulse))
-        {
-            return;
-        }
-        JVector j = impulse;
-        JVector p = point;
-        wheel.Body!.PushQuietly(j, p);
         if (wheel.Ground is { IsDynamic: true } ground)
         {
-            JVector back = -j;
+            JVector back = impulse;
+            JVector p = point;
             if (ground.IsAwake)
             {
                 ground.PushQuietly(back, p);

@@ -1,5 +1,6 @@
 using Torvex.Desktop.Devices;
 using Torvex.Platform;
+using Torvex.Platform.Input;
 
 namespace Torvex.Desktop;
 
@@ -35,10 +36,14 @@ internal sealed class GameStart : IDisposable
 
     private static GameStart Make(LaunchOptions options)
     {
+        var device = RaylibAudioOutput.OpenDevice();
         var engine = HeadlessRunner.CreateEngine(options);
         // The device is open before the scene loads, so its first sounds are mixed for it.
+        device.GetAwaiter().GetResult();
         var audio = new RaylibAudioOutput(engine);
         bool opened = HeadlessRunner.OpenFirstScene(engine, options.Scene) && HeadlessRunner.SeatBots(engine, options);
+        // The key bindings are read here rather than in the first frame.
+        _ = engine.GetSystem<InputSystem>().Bindings;
         if (opened && options.Quality is { } quality)
         {
             engine.QualityLevel = quality;

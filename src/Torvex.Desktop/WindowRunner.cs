@@ -23,20 +23,29 @@ public static class WindowRunner
             return 3;
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Clicks are heard from before the window opens, so none made while the game starts is lost.
         var view = new LetterboxView();
-        using var input = new RaylibInputSource(view);
+        // The mouse's own watch opens a connection to the X server: that too is done on a worker.
+        var watching = Task.Run(() => new RaylibInputSource(view));
         // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
         // the window opens: none of it touches the window, and opening it is most of the wait.
         string fontFile = Path.Combine(options.ContentRoot, TextPainter.FontFile);
         var font = FontGlyphs.Prepare(fontFile, FontAtlasCache.FileFor(options.DataFolder ?? DataFolder.Resolve(), fontFile, FontGlyphs.AtlasSize));
         var starting = GameStart.Begin(options);
+        var icon = Task.Run(() => GameIcon.Paint(64));
         using var stop = new StopRequest();
-        OpenWindow(options);
+        OpenWindow(options, icon);
         try
         {
+            using var input = watching.GetAwaiter().GetResult();
+            // The drawer needs the window and the font, not the engine: it is made while the scene may still be loading.
+            var warnings = new List<string>();
+            using var drawer = new FrameDrawer(font.GetAwaiter().GetResult(), warnings.Add);
             using var start = starting.GetAwaiter().GetResult();
-            return start.SceneOpened ? RunOpenWindow(start.Engine, options, stop, font.GetAwaiter().GetResult(), view, input) : 2;
+            foreach (string warning in warnings)
+            {
+                start.Engine.Log.Warning(warning);
+            }
+            return start.SceneOpened ? RunOpenWindow(start.Engine, options, stop, drawer, view, input) : 2;
         }
         finally
         {
@@ -52,7 +61,7 @@ public static class WindowRunner
         engine.Log.Info($"The window shows \"{engine.Scene.Name}\", {since.TotalMilliseconds:0} ms after the game started.");
     }
 
-    private static void OpenWindow(LaunchOptions options)
+    private static void OpenWindow(LaunchOptions options, Task<Image> painting)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync)
@@ -61,7 +70,7 @@ public static class WindowRunner
         }
         Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(options.Width, options.Height, "Torvex");
-        var icon = GameIcon.Paint(64);
+        var icon = painting.GetAwaiter().GetResult();
         Raylib.SetWindowIcon(icon);
         Raylib.UnloadImage(icon);
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -72,9 +81,8 @@ public static class WindowRunner
         }
     }
 
-    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FontGlyphs font, LetterboxView view, RaylibInputSource input)
+    private static int RunOpenWindow(Engine engine, LaunchOptions options, StopRequest stop, FrameDrawer drawer, LetterboxView view, RaylibInputSource input)
     {
-        using var drawer = new FrameDrawer(engine, font);
         engine.GetSystem<InputSystem>().Source = input;
         if (!drawer.ShadowsAvailable)
         {

@@ -17,7 +17,9 @@ public sealed record OnlineGame(OnlineServices Services, CapturedBrowser Browser
         {
             BackendAddress = backend,
             TitleId = "menu-test-" + Guid.NewGuid().ToString("N")[..12],
-            Timeout = TimeSpan.FromSeconds(5),
+            // Game tests run side by side on a busy machine: a slow answer there is no fault of the game.
+            Timeout = TimeSpan.FromSeconds(10),
+            SignInTimeout = TimeSpan.FromSeconds(10),
         };
         services.Configure(adjust is null ? settings : adjust(settings));
         var online = new OnlineGame(services, new CapturedBrowser(), new CapturedNotifications());
@@ -35,7 +37,7 @@ public sealed record OnlineGame(OnlineServices Services, CapturedBrowser Browser
 public static class GameTestOnline
 {
     /// <summary>Runs frames until <paramref name="done"/> holds, giving the network real time between them.</summary>
-    public static void RunUntil(this GameTest game, Func<bool> done, double seconds = 15) =>
+    public static void RunUntil(this GameTest game, Func<bool> done, double seconds = 30) =>
         WallClock.RunUntil(() => game.Frames(1), done, seconds, () => "errors: " + string.Join(" | ", game.Errors));
 
     /// <summary>Runs frames for <paramref name="seconds"/> of real time, for answers that may come and must not.</summary>

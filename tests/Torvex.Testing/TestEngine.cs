@@ -61,8 +61,12 @@ public sealed class TestEngine : IDisposable
 
     public Scene Scene => Engine.Scene;
 
-    /// <summary>The game as a player runs it, on the repository's content and the tests' fixtures.</summary>
-    public static TestEngine Game() => new(RepositoryFolders.Content, RepositoryFolders.Fixtures, null, null, GameEngine.Create);
+    /// <summary>
+    /// The game as a player runs it, on the repository's content and (unless <paramref name="fixtures"/> is
+    /// false) the tests' fixtures beside it, with its own data folder or <paramref name="dataFolder"/>.
+    /// </summary>
+    public static TestEngine Game(string? dataFolder = null, bool fixtures = true) =>
+        new(RepositoryFolders.Content, fixtures ? RepositoryFolders.Fixtures : null, null, dataFolder, GameEngine.Create);
 
     public void WriteContent(string relativePath, string text)
     {

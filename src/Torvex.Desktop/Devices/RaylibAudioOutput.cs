@@ -27,10 +27,16 @@ internal sealed unsafe class RaylibAudioOutput : IAudioSink, IDisposable
     private readonly AudioRing _ring = new(MaxFrames, StartFrames);
     private readonly Torvex.Platform.Diagnostics.GameLog _log;
 
+    /// <summary>
+    /// Opens the device, on a worker: it needs neither the window nor the engine, and a sound server can take
+    /// a while to answer. The output is made once it is open.
+    /// </summary>
+    public static Task OpenDevice() => Task.Run(Raylib.InitAudioDevice);
+
+    /// <summary>Feeds the device <see cref="OpenDevice"/> opened; with none, the game runs silent.</summary>
     public RaylibAudioOutput(Engine engine)
     {
         _log = engine.Log;
-        Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         var audio = engine.GetSystem<AudioSystem>();
         audio.DeviceReady = _ready;

@@ -16,12 +16,12 @@ internal sealed class FrameDrawer : IDisposable
 
     /// <summary>The interface's font comes from the engine's content; a missing one is reported to its log.</summary>
     public FrameDrawer(Engine engine)
-        : this(engine, FontGlyphs.Load(Path.Combine(engine.Content.Root, TextPainter.FontFile)))
+        : this(FontGlyphs.Load(Path.Combine(engine.Content.Root, TextPainter.FontFile)), engine.Log.Warning)
     {
     }
 
-    /// <summary>With the font's glyphs made beforehand, while the window opened.</summary>
-    public FrameDrawer(Engine engine, FontGlyphs font) => _interface = new InterfaceDrawer(font, engine.Log.Warning);
+    /// <summary>With the font's glyphs made beforehand, while the window opened; what cannot be drawn as asked is told to <paramref name="warn"/>.</summary>
+    public FrameDrawer(FontGlyphs font, Action<string> warn) => _interface = new InterfaceDrawer(font, warn);
 
     public bool ShadowsAvailable => _scene.ShadowsAvailable;
 

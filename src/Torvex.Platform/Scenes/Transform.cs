@@ -113,8 +113,19 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Position = position;
-        Rotation = rotation;
+        // As setting Position then Rotation, with the parent's pose read once (drawn wheels do this every frame).
+        if (Parent is null)
+        {
+            _localPosition = position;
+            _localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            var inverse = Quaternion.Inverse(Parent.Rotation);
+            _localPosition = Vector3.Transform(position - Parent.Position, inverse) / Parent.LossyScale;
+            _localRotation = Quaternion.Normalize(inverse * rotation);
+        }
+        Touch();
     }
 
     /// <summary>

@@ -1,39 +1,21 @@
-using Torvex.Game;
-using Torvex.Platform;
-using Torvex.Platform.Diagnostics;
-
 namespace Torvex.Game.Tests.Content;
 
 /// <summary>Every scene and template under content/ builds without a content error.</summary>
 public sealed class ContentCheckTests : IDisposable
 {
-    private readonly string _data = Directory.CreateTempSubdirectory("torvex-content-check-").FullName;
-    private readonly Engine _engine;
-
-    public ContentCheckTests()
-    {
-        _engine = GameEngine.Create(new EngineOptions
-        {
-            ContentRoot = RepositoryFolders.Content,
-            DataFolder = _data,
-            Log = new GameLog(),
-        });
-    }
+    // Without the fixtures, so that no game scene leans on a test's template.
+    private readonly TestEngine _test = TestEngine.Game(fixtures: false);
 
     public static TheoryData<string> Scenes => new(SceneNames());
 
     public static TheoryData<string> Templates => new(JsonNames("templates", SearchOption.AllDirectories).DefaultIfEmpty("(none)"));
 
-    public void Dispose()
-    {
-        _engine.Dispose();
-        Directory.Delete(_data, recursive: true);
-    }
+    public void Dispose() => _test.Dispose();
 
     [Fact]
     public void TheBuildListReads_AndNamesOnlyScenesThatExist()
     {
-        var list = _engine.Content.ReadBuildList(out var problem);
+        var list = _test.Engine.Content.ReadBuildList(out var problem);
 
         Assert.Null(problem);
         Assert.NotEmpty(list.Scenes);
@@ -42,7 +24,7 @@ public sealed class ContentCheckTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void EverySceneFileBuilds(string scene) => _engine.Content.CheckScene(_engine, scene);
+    public void EverySceneFileBuilds(string scene) => _test.Engine.Content.CheckScene(_test.Engine, scene);
 
     [Theory]
     [MemberData(nameof(Templates))]
@@ -50,7 +32,7 @@ public sealed class ContentCheckTests : IDisposable
     {
         if (template != "(none)")
         {
-            _engine.Content.CheckTemplate(_engine, template);
+            _test.Engine.Content.CheckTemplate(_test.Engine, template);
         }
     }
 

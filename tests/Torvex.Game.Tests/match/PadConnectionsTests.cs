@@ -2,7 +2,6 @@ using Torvex.Platform.Interface;
 
 namespace Torvex.Game.Tests.match;
 
-[Collection(nameof(GameTest))]
 public sealed class PadConnectionsTests : IDisposable
 {
     private readonly GameTest _game = new();

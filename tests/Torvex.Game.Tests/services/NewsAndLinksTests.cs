@@ -5,7 +5,6 @@ using Torvex.Platform.Storage;
 namespace Torvex.Game.Tests.services;
 
 /// <summary>The menu's news button and its outbound links, against local pages and a real local back-end.</summary>
-[Collection(nameof(GameTest))]
 public sealed class NewsAndLinksTests(LocalBackend backend) : IClassFixture<LocalBackend>, IDisposable
 {
     private const string Marker = "NewsButton/NewsMarker";

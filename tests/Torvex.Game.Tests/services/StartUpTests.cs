@@ -5,7 +5,6 @@ using Torvex.Platform.Services;
 namespace Torvex.Game.Tests.services;
 
 /// <summary>The start-up scene: sign-in, the hand-over to the menu, and the push set-up; against a real local back-end.</summary>
-[Collection(nameof(GameTest))]
 public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBackend>
 {
     [Fact]
@@ -49,7 +48,7 @@ public sealed class StartUpTests(LocalBackend backend) : IClassFixture<LocalBack
     {
         using var game = new GameTest();
         using var hung = CannedHttpServer.Silent();
-        OnlineGame.Start(game, hung.Address, s => s with { Timeout = TimeSpan.FromSeconds(60) });
+        OnlineGame.Start(game, hung.Address, s => s with { Timeout = TimeSpan.FromSeconds(60), SignInTimeout = ServiceSettings.Defaults.SignInTimeout });
 
         game.StartUpToMenu();
 

@@ -4,7 +4,6 @@ using Torvex.Game.services;
 namespace Torvex.Game.Tests.services;
 
 /// <summary>The menu's remote title settings and its camera hand-off, against a real local back-end.</summary>
-[Collection(nameof(GameTest))]
 public sealed class TitleDataTests(LocalBackend backend) : IClassFixture<LocalBackend>, IDisposable
 {
     private const string Unanswered = "(no answer yet)";

@@ -1,7 +1,5 @@
-using Torvex.Game;
 using Torvex.Game.garage;
 using Torvex.Game.settings;
-using Torvex.Platform;
 using Torvex.Platform.Audio;
 using Torvex.Platform.Diagnostics;
 using Torvex.Platform.Storage;
@@ -103,10 +101,10 @@ public sealed class SettingsScreenTests : IDisposable
                 store.SetInt(ProgressKeys.Shadows, value);
                 store.Save();
             }
-            using var engine = GameEngine.Create(new EngineOptions { ContentRoot = RepositoryFolders.Content, DataFolder = data, Log = new GameLog() });
-            Assert.True(engine.LoadSceneNow("Soccer"));
+            using var game = TestEngine.Game(data);
+            Assert.True(game.Engine.LoadSceneNow("Soccer"));
 
-            Assert.Equal(quality, engine.QualityLevel);
+            Assert.Equal(quality, game.Engine.QualityLevel);
         }
         finally
         {

@@ -9,6 +9,9 @@ namespace Torvex.Platform.Physics.Simulation;
 /// </summary>
 internal sealed class WheelModel
 {
+    private float _steerAngleTurned;
+    private Quaternion _steerTurn = Quaternion.Identity;
+
     /// <summary>Our object this wheel stands for (the wheel collider component).</summary>
     public object? Owner { get; init; }
 
@@ -96,13 +99,27 @@ internal sealed class WheelModel
 
     public Quaternion Frame => Body!.Rotation * AttachRotation;
 
-    public Quaternion SteeredFrame => Frame * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+    public Quaternion SteeredFrame => Frame * Steer;
+
+    /// <summary>The turn about the wheel's up axis; kept while the steer angle stays (drawn wheels ask every frame).</summary>
+    private Quaternion Steer
+    {
+        get
+        {
+            if (SteerAngle != _steerAngleTurned)
+            {
+                _steerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+                _steerAngleTurned = SteerAngle;
+            }
+            return _steerTurn;
+        }
+    }
 
     /// <summary>The wheel's centre and orientation, spin and steer included.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {
         var frame = Frame;
         position = Top - Vector3.Transform(Vector3.UnitY, frame) * Extension;
-        rotation = SteeredFrame * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+        rotation = frame * Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
     }
 }

@@ -147,10 +147,6 @@ public sealed class BotDriver
             }
             _lastPedal = pedal < 0f ? -1f : 1f;
         }
-        if (view.Map is { HasDropOffs: true } ground && !_escape.Active)
-        {
-            Steering.KeepOnFloor(Me, ground, order.Ram, ref _gear, ref steer, ref pedal);
-        }
         // Waiting in a zone is meant: standing still there is no trouble.
         WatchForStuck(Me, view, order.Wait && Flat.Distance(Me.Position, order.Target) < 2.5f, dt);
         _fingers.Drive(steer, pedal);

@@ -67,39 +67,6 @@ public sealed class BotStuckTests : IDisposable
         Assert.True(bot.LongestStuck <= 5f, $"stuck against {against} for {bot.LongestStuck} s");
     }
 
-    /// <summary>Sent flat out at a spot past the centre's edge, between two bridges, the bot stops at the edge instead of going over.</summary>
-    [Fact]
-    public void ABotSentOverAnEdge_StopsOnTheFloor()
-    {
-        _game.Load("Fall");
-        _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
-        _game.StartMatch();
-        _game.ParkAll();
-        var car = _game.Car(SeatCodes.BottomLeft);
-        (car.GetComponent<CarUserControl>()!.handbrake, car.GetComponent<CarUserControl>()!.v) = (0f, 1f);
-        GameTest.Place(car, new Vector3(4f, 0f, 0f), 270f);
-        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Hard);
-        var view = new MatchView();
-        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
-        var random = new MatchRandom(1);
-        var brain = new Straight(new Vector3(-13f, 0f, 0f));
-
-        for (int frame = 0; frame < 8 * 60; frame++)
-        {
-            view.Refresh(_game.Scene);
-            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
-            _game.Frames(1);
-        }
-
-        var at = car.Transform.Position;
-        Assert.True(at.Y > -0.5f && at.X > -9f, $"the car ended at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}) ");
-    }
-
-    private sealed class Straight(Vector3 goal) : IBotBrain
-    {
-        public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random) => DriveOrder.Climb(goal, 20f);
-    }
-
     private sealed class GoTo(Vector3 goal) : IBotBrain
     {
         public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random) => DriveOrder.GoTo(goal, 4f);

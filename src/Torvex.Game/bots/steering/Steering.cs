@@ -20,10 +20,6 @@ public static class Steering
     private const float NoseReach = 2.8f;
     private const float Braking = 9f;
     private const float WaitRadius = 1.5f;
-    private const float CarHalfLength = 1.75f;
-    private const float CarHalfWidth = 0.8f;
-    private const float FeelMargin = 0.5f;
-    private const float BrakingForFeel = 5f;
 
     public static void Drive(CarSeen me, MatchView view, in DriveOrder order, in BotSkill skill, ref Gear gear, float dt, out float steer, out float pedal)
     {
@@ -105,44 +101,6 @@ public static class Steering
 
     /// <summary>Backing up for a while (braking first, if it rolled on) and not moving back: the tail is against something, so forward again, on the lock that turns it on.</summary>
     private static bool TailBlocked(in Gear gear, float speed) => gear.Seconds > 1.2f && speed > -0.3f;
-
-    /// <summary>
-    /// Where the floor ends in a drop, no wheel goes over it: the car feels the ground just past the corners it is
-    /// heading for, as far out as it needs to stop (a car pushing another feels only just ahead, so it stops at the
-    /// edge and the other goes on over it). A drop ahead brakes it; a drop on one side only turns it away; a drop
-    /// behind a reversing car sends it forward instead.
-    /// </summary>
-    public static void KeepOnFloor(CarSeen me, ArenaMap map, bool pushing, ref Gear gear, ref float steer, ref float pedal)
-    {
-        float speed = Vector3.Dot(me.Velocity, me.Forward);
-        // A held pedal brakes a car rolling forward and reverses one that stands.
-        bool backwards = pedal < 0f && speed < 1f;
-        float along = MathF.Abs(speed);
-        float reach = CarHalfLength + FeelMargin + (pushing ? along * 0.1f : along * along / (2f * BrakingForFeel));
-        var end = me.Position + me.Forward * (backwards ? -reach : reach);
-        var right = Flat.RightOf(me.Forward) * CarHalfWidth;
-        bool leftFloor = map.HasFloorUnder(end - right);
-        bool rightFloor = map.HasFloorUnder(end + right);
-        if (leftFloor && rightFloor)
-        {
-            return;
-        }
-        if (backwards)
-        {
-            pedal = 1f;
-            gear.Shift(GearKind.Forward);
-            return;
-        }
-        if (leftFloor != rightFloor && !pushing)
-        {
-            steer = leftFloor ? -1f : 1f;
-            if (speed < 4f)
-            {
-                return;
-            }
-        }
-        pedal = -1f;
-    }
 
     /// <summary>Brake a rolling car to a stop; the pedal reverses a car that already stands.</summary>
     public static float Hold(float speed) => speed > 0.5f ? -1f : speed < -0.5f ? 1f : 0f;

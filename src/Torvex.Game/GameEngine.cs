@@ -43,7 +43,7 @@ public static class GameEngine
             ContentRoot = options.ContentRoot,
             FixtureContentRoot = options.FixtureContentRoot,
             DataFolder = options.DataFolder,
-            ComponentAssemblies = [GameAssembly.Assembly, .. options.ComponentAssemblies],
+            ComponentAssemblies = [typeof(GameEngine).Assembly, .. options.ComponentAssemblies],
             Log = options.Log,
             FixedDeltaTime = options.FixedDeltaTime,
             MaxStepsPerFrame = options.MaxStepsPerFrame,

@@ -49,6 +49,14 @@ public sealed class SoccerBrain : IBotBrain
     private const float ThroughSpeed = 16f;
     private const float FollowThrough = 6f;
 
+    /// <summary>A turn that heads nearer a wall than this starts into it.</summary>
+    private const float WallRoom = 0.6f;
+    private const float BlockedPenalty = 8f;
+
+    /// <summary>A shot with an opponent within this of its line is worth a way round this much longer to another.</summary>
+    private const float ShotWidth = 1.8f;
+    private const float GuardedPenalty = 6f;
+
     public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
     {
         var me = bot.Me!;
@@ -87,14 +95,23 @@ public sealed class SoccerBrain : IBotBrain
     {
         Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + MaxWallsTouched];
         Span<bool> along = stackalloc bool[pushes.Length];
-        int count = WaysToPush(view.Walls, ball, goal, pushes, along);
-        if (BestWay(bot, view, ball, pushes[..count], along[..count], out var order))
+        Span<float> penalties = stackalloc float[pushes.Length];
+        // An easy bot only ever sees the shot straight in.
+        int aims = bot.Level == BotLevel.Easy ? 1 : AimsAcross.Length;
+        int count = WaysToPush(view.Walls, ball, goal, aims, pushes, along);
+        // A hard bot also shoots past the opponent in the way.
+        for (int i = 0; i < count; i++)
+        {
+            penalties[i] = bot.Level == BotLevel.Hard && !along[i] && Guarded(view, bot.Me!, ball, pushes[i]) ? GuardedPenalty : 0f;
+        }
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out var order))
         {
             return order;
         }
         // No spot to line up from: the ball is in a corner.
         count = WaysOutOfCorner(view.Walls, ball, goal, pushes, along);
-        if (BestWay(bot, view, ball, pushes[..count], along[..count], out order))
+        penalties.Clear();
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out order))
         {
             return order;
         }
@@ -104,9 +121,10 @@ public sealed class SoccerBrain : IBotBrain
 
     /// <summary>
     /// Through the ball when lined up behind it on one of <paramref name="pushes"/>; else the shortest forward way
-    /// round to a spot behind it on one of them. False when there is no spot to line up from.
+    /// round to a spot behind it on one of them, each way counted longer by its penalty. False when there is no spot
+    /// to line up from.
     /// </summary>
-    private static bool BestWay(BotDriver bot, MatchView view, Vector3 ball, ReadOnlySpan<Vector3> pushes, ReadOnlySpan<bool> along, out DriveOrder order)
+    private static bool BestWay(BotDriver bot, MatchView view, Vector3 ball, ReadOnlySpan<Vector3> pushes, ReadOnlySpan<bool> along, ReadOnlySpan<float> penalties, out DriveOrder order)
     {
         var me = bot.Me!;
         var walls = view.Walls;
@@ -115,6 +133,7 @@ public sealed class SoccerBrain : IBotBrain
         order = default;
         int bestTurning = 0;
         bool hugging = false;
+        bool walled = false;
         for (int i = 0; i < pushes.Length; i++)
         {
             var push = pushes[i];
@@ -145,14 +164,25 @@ public sealed class SoccerBrain : IBotBrain
                     continue;
                 }
                 int turning = bot.Turning;
-                if (LineUp.Steer(position, me.Forward, stage, push, TurnRadius, ball, ClearOfBall, ref turning, out var round, out float length)
-                    && length < bestLength)
+                if (!LineUp.Steer(position, me.Forward, stage, push, TurnRadius, ball, ClearOfBall, ref turning, out var round, out float length))
+                {
+                    continue;
+                }
+                // A way whose first turn runs into a wall counts as a longer one: the car has to back off first.
+                bool blocked = walls.Nearest(round, out _) < WallRoom || view.Map?.KindAt(round) is not (GroundKind.Floor or null);
+                if (blocked)
+                {
+                    length += BlockedPenalty;
+                }
+                length += penalties[i];
+                if (length < bestLength)
                 {
                     // The shortest forward way round to a spot behind the ball, facing the way the ball should go.
                     bestLength = length;
                     order = DriveOrder.GoTo(round, 4f, avoid: false);
                     bestTurning = turning;
                     hugging = along[i];
+                    walled = blocked;
                 }
             }
         }
@@ -162,6 +192,8 @@ public sealed class SoccerBrain : IBotBrain
         }
         bot.Turning = bestTurning;
         order = Finish(order, walls, hugging);
+        // Every way round starts into a wall: the steering may back the car off it.
+        order.ForwardOnly = !walled;
         return true;
     }
 
@@ -170,12 +202,12 @@ public sealed class SoccerBrain : IBotBrain
     /// touches is in the way, and along each wall near it, a little off it (a car cannot get between a ball and a
     /// wall it touches; in a corner, driving along the other wall knocks the ball out along the first).
     /// </summary>
-    private static int WaysToPush(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
+    private static int WaysToPush(Walls walls, Vector3 ball, Vector3 goal, int aims, Span<Vector3> pushes, Span<bool> along)
     {
         Span<Vector3> touched = stackalloc Vector3[MaxWallsTouched];
         int walled = walls.Near(ball, OnTheWall, touched);
         int count = 0;
-        for (int i = 0; i < AimsAcross.Length; i++)
+        for (int i = 0; i < aims; i++)
         {
             var aim = new Vector3(goal.X + Math.Clamp(ball.X - goal.X + AimsAcross[i], -MouthAim, MouthAim), 0f, goal.Z);
             var push = Flat.Direction(ball, aim);
@@ -222,6 +254,26 @@ public sealed class SoccerBrain : IBotBrain
             way = Flat.RightOf(away);
         }
         return Vector3.Normalize(Vector3.Normalize(way) + away * OffTheWall);
+    }
+
+    /// <summary>True when an opponent stands in the way of a shot from the ball along <paramref name="push"/>.</summary>
+    private static bool Guarded(MatchView view, CarSeen me, Vector3 ball, Vector3 push)
+    {
+        for (int i = 0; i < view.CarCount; i++)
+        {
+            var other = view.Car(i);
+            if (other.Team == me.Team)
+            {
+                continue;
+            }
+            var offset = Flat.Of(other.Position) - ball;
+            float along = Vector3.Dot(offset, push);
+            if (along > 0f && MathF.Abs(Vector3.Dot(offset, Flat.RightOf(push))) < ShotWidth)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Every way round runs into the ball: first out beside it, on the side the car is on (along a wall, always the open side).</summary>

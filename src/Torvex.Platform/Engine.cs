@@ -38,6 +38,19 @@ public sealed class Engine : IDisposable
     public Engine(EngineOptions options, IReadOnlyList<EngineSystem> systems)
     {
         ArgumentNullException.ThrowIfNull(systems);
+        // Checked before anything is opened, so a wrong list leaves no log file or settings behind.
+        foreach (var system in systems)
+        {
+            if (system.HasEngine)
+            {
+                throw new InvalidOperationException($"{system.GetType().Name} already belongs to an engine.");
+            }
+            if (_systems.Exists(s => s.GetType() == system.GetType()))
+            {
+                throw new ArgumentException($"The engine is given two {system.GetType().Name} systems.", nameof(systems));
+            }
+            _systems.Add(system);
+        }
         string dataFolder = options.DataFolder ?? Storage.DataFolder.Resolve();
         _ownsLog = options.Log is null;
         Log = options.Log ?? GameLog.Console(System.IO.Path.Combine(dataFolder, "torvex.log"));
@@ -50,14 +63,6 @@ public sealed class Engine : IDisposable
         Content = new ContentLibrary(options.ContentRoot, new ComponentTypes(options.ComponentAssemblies), options.FixtureContentRoot);
         Scene = new Scene(this, "", -1);
         _reportQueuedFailure = e => Log.Error($"Work posted to the main thread failed: {e.GetType().Name}: {e.Message}");
-        foreach (var system in systems)
-        {
-            if (_systems.Exists(s => s.GetType() == system.GetType()))
-            {
-                throw new ArgumentException($"The engine is given two {system.GetType().Name} systems.", nameof(systems));
-            }
-            _systems.Add(system);
-        }
         foreach (var system in _systems)
         {
             system.Attach(this);

@@ -10,12 +10,10 @@ public abstract class EngineSystem
 
     public Engine Engine => _engine ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an engine.");
 
+    internal bool HasEngine => _engine is not null;
+
     internal void Attach(Engine engine)
     {
-        if (_engine is not null)
-        {
-            throw new InvalidOperationException($"{GetType().Name} already belongs to an engine.");
-        }
         _engine = engine;
         Attached();
     }

@@ -12,6 +12,11 @@ namespace Torvex.Bench.Suites;
 /// Bytes per frame are those of the play (10 s to 170 s); the final whistle and the results, one-off
 /// work, are counted apart, and the collections over the whole match.
 /// </summary>
+/// <remarks>
+/// The first match in a process runs largely in code the runtime has not optimised yet (it takes about
+/// three times as long): that one is reported as <c>match.soccer_speed_cold</c>, and the figures are those
+/// of a second match in a fresh scene, as the physics figures are taken after a warm-up.
+/// </remarks>
 public sealed class SoccerMatchSuite : IBenchmarkSuite
 {
     private const double Frame = 1.0 / 60.0;
@@ -21,12 +26,20 @@ public sealed class SoccerMatchSuite : IBenchmarkSuite
 
     public void Run(FigureReport report)
     {
+        if (Play(report, cold: true))
+        {
+            Play(report, cold: false);
+        }
+    }
+
+    private static bool Play(FigureReport report, bool cold)
+    {
         using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!engine.LoadSceneNow("Soccer"))
         {
             report.Skip("match.soccer_speed", "the Soccer scene did not load");
-            return;
+            return false;
         }
         var keys = new ManualInputSource();
         engine.GetSystem<InputSystem>().Source = keys;
@@ -43,10 +56,16 @@ public sealed class SoccerMatchSuite : IBenchmarkSuite
         RunSeconds(engine, 15);
         long endBytes = GC.GetAllocatedBytesForCurrentThread() - beforeEnd;
         double wall = Stopwatch.GetElapsedTime(start).TotalSeconds;
+        if (cold)
+        {
+            report.Add("match.soccer_speed_cold", 185.0 / wall, "x");
+            return true;
+        }
         report.Add("match.soccer_speed", 185.0 / wall, "x");
         report.Add("match.soccer_alloc_per_frame", allocated, "B");
         report.Add("match.soccer_end_alloc", endBytes, "B");
         report.Add("match.soccer_collections", GC.CollectionCount(0) - collections, "gen0");
+        return true;
     }
 
     private static void Hold(Engine engine, ManualInputSource keys, string key)

@@ -43,7 +43,7 @@ internal sealed class DrawList
             bool seeThrough = IsSeeThrough(renderer);
             // Ordered by the far side of the bounding sphere: a ground or floor under everything comes last
             // among the opaque ones, after all it holds up; see-through ones go by their near side.
-            _entries[Count] = new Entry(renderer, Mirror.ModelMatrix(pose), seeThrough ? distance - radius : distance + radius);
+            _entries[Count] = new Entry(renderer, pose, Mirror.ModelMatrix(pose), seeThrough ? distance - radius : distance + radius);
             if (seeThrough)
             {
                 _seeThrough[SeeThroughCount++] = Count;
@@ -94,6 +94,6 @@ internal sealed class DrawList
         }
     }
 
-    /// <summary>One renderer of the frame: its raylib model matrix and the distance it is ordered by.</summary>
-    public readonly record struct Entry(MeshRenderer Renderer, Matrix4x4 Model, float Distance);
+    /// <summary>One renderer of the frame: its pose in the game's axes, its raylib model matrix and the distance it is ordered by.</summary>
+    public readonly record struct Entry(MeshRenderer Renderer, Matrix4x4 Pose, Matrix4x4 Model, float Distance);
 }

@@ -32,7 +32,7 @@ internal sealed class FrameDrawer : IDisposable
         // The one clear of the frame: the whole window, so the bars beside a letterboxed picture stay black.
         Raylib.ClearBackground(Raylib_cs.Color.Black);
         view.Begin();
-        _scene.DrawScene(engine, camera);
+        _scene.DrawScene(engine, camera, view.Height);
         _interface.Draw(engine, view.Width, view.Height);
         view.End();
     }

@@ -65,7 +65,7 @@ internal sealed class SceneDrawer : IDisposable
     /// The lit renderers, solid ones near to far, then the sky where none of them stands, then the
     /// see-through ones far to near and the particles, into the view.
     /// </summary>
-    public void DrawScene(Engine engine, in ViewCamera view)
+    public void DrawScene(Engine engine, in ViewCamera view, int viewHeight)
     {
         var rendering = engine.GetSystem<RenderingSystem>();
         var sun = rendering.Sun;
@@ -82,7 +82,8 @@ internal sealed class SceneDrawer : IDisposable
         {
             Draw(_list.Opaque(i));
         }
-        _sky.Draw(Mirror.ToRaylib(Color.Lerp(sky, new Color(0.25f, 0.4f, 0.75f), 0.45f)), Mirror.ToRaylib(horizon));
+        _sky.Draw(Mirror.ToRaylib(Color.Lerp(sky, new Color(0.25f, 0.4f, 0.75f), 0.45f)), Mirror.ToRaylib(horizon),
+            SkyReach.Lowest(_list, view, viewHeight));
         for (int i = 0; i < _list.SeeThroughCount; i++)
         {
             Draw(_list.SeeThrough(i));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using RColor = Raylib_cs.Color;
 
@@ -5,42 +6,56 @@ namespace Torvex.Desktop.Drawing;
 
 /// <summary>
 /// The sky gradient, drawn after the opaque scene at the far end of the depth range, so only the pixels
-/// nothing else covers pay for it.
+/// nothing else covers pay for it, and only down to where the ground covers the view (<see cref="SkyReach"/>).
 /// </summary>
 internal sealed class SkyDrawer : IDisposable
 {
+    // The gradient runs over the whole view whatever part of it is drawn, so it is worked out from the
+    // height rather than carried by the corners.
     private const string VertexCode = """
         #version 330
         in vec3 vertexPosition;
-        in vec4 vertexColor;
-        out vec4 skyColor;
+        out float skyHeight;
         void main()
         {
-            skyColor = vertexColor;
+            skyHeight = vertexPosition.y * 0.5 + 0.5;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     private const string FragmentCode = """
         #version 330
-        in vec4 skyColor;
+        in float skyHeight;
+        uniform vec4 skyBottom;
+        uniform vec4 skyTop;
         out vec4 finalColor;
-        void main() { finalColor = skyColor; }
+        void main() { finalColor = mix(skyBottom, skyTop, skyHeight); }
         """;
 
     private readonly Shader _shader = Raylib.LoadShaderFromMemory(VertexCode, FragmentCode);
+    private readonly int _bottomAt;
+    private readonly int _topAt;
 
-    /// <summary>Call inside the 3D pass, after the opaque renderers: depth testing must be on.</summary>
-    public void Draw(RColor top, RColor bottom)
+    public SkyDrawer()
+    {
+        _bottomAt = Raylib.GetShaderLocation(_shader, "skyBottom");
+        _topAt = Raylib.GetShaderLocation(_shader, "skyTop");
+    }
+
+    /// <summary>
+    /// Call inside the 3D pass, after the opaque renderers: depth testing must be on. <paramref name="lowest"/>
+    /// is the height in the view (−1 bottom, 1 top) the sky is drawn down to.
+    /// </summary>
+    public void Draw(RColor top, RColor bottom, float lowest)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Raylib.BeginShaderMode(_shader);
+        Raylib.SetShaderValue(_shader, _bottomAt, Normalized(bottom), ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _topAt, Normalized(top), ShaderUniformDataType.Vec4);
         Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
-        Rlgl.Vertex2f(-1f, -1f);
-        Rlgl.Vertex2f(1f, -1f);
-        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex2f(-1f, lowest);
+        Rlgl.Vertex2f(1f, lowest);
         Rlgl.Vertex2f(1f, 1f);
         Rlgl.Vertex2f(-1f, 1f);
         Rlgl.End();
@@ -49,4 +64,6 @@ internal sealed class SkyDrawer : IDisposable
     }
 
     public void Dispose() => Raylib.UnloadShader(_shader);
+
+    private static Vector4 Normalized(RColor c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 }

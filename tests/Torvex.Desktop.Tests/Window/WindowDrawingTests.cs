@@ -77,6 +77,39 @@ public sealed class WindowDrawingTests(VirtualScreen screen)
         Assert.InRange(maxY, top, top + 100f * scale);
     }
 
+    // The sky is drawn only above the rows a ground covers from side to side; whatever the camera does, no
+    // pixel of the view may keep the frame's black clear.
+    [WindowTheory]
+    [InlineData("[0, 3, -10]", "[8, 0, 0]", 1000)]
+    [InlineData("[0, 3, -10]", "[8, 0, 25]", 1000)]
+    [InlineData("[0, 3, 0]", "[30, 0, 0]", 12)]
+    [InlineData("[0, 3, -14]", "[4, 30, 0]", 1000)]
+    [InlineData("[0, -3, -10]", "[-8, 0, 180]", 1000)]
+    public void TheSkyFillsEveryPixelTheGroundLeaves_WhereverTheCameraLooksFrom(string position, string rotation, int farClip)
+    {
+        using var content = new TestContent("Ground", $$"""
+            { "name": "Camera", "tag": "MainCamera", "position": {{position}}, "rotation": {{rotation}}, "components": [ { "Camera": { "FieldOfView": 60, "FarClip": {{farClip}} } } ] },
+            { "name": "Sun", "rotation": [50, 30, 0], "components": [ { "DirectionalLight": {} } ] },
+            { "name": "Ground", "components": [ { "MeshRenderer": { "Shape": "Plane", "Size": [30, 1, 30], "Materials": ["gris"], "CastShadows": false } } ] }
+            """);
+        var image = Screenshot(content, "ground.png", "--quality", "1");
+
+        int unpainted = 0;
+        (int X, int Y) first = (-1, -1);
+        for (int y = 0; y < image.Height; y++)
+        {
+            for (int x = 0; x < image.Width; x++)
+            {
+                var c = image[x, y];
+                if (c.R + c.G + c.B < 12)
+                {
+                    first = unpainted++ == 0 ? (x, y) : first;
+                }
+            }
+        }
+        Assert.True(unpainted == 0, $"{unpainted} pixels are left black, the first at {first}");
+    }
+
     private PngImage Screenshot(TestContent content, string name, params string[] args)
     {
         string path = content.PathOf(name);

@@ -1,3 +1,4 @@
+using Torvex.Game.bots;
 using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Game.settings;
@@ -53,6 +54,19 @@ public sealed class SeatMarkerTests : IDisposable
         var right = _game.Car("DB").GetComponent<WorldMarker>()!;
         Assert.Equal(left.Color, right.Color);
         Assert.NotEqual(left.Text, right.Text);
+    }
+
+    [Fact]
+    public void TheBotsThatFillTheEmptySeats_ReadBot_ThePersonKeepsTheirKey()
+    {
+        _game.Engine.Settings.SetInt(BotKeys.Fill, 1);
+        _game.Load("Arena");
+        _game.Join("DB");
+        _game.StartMatch();
+        _game.Frames(2);
+
+        Assert.Equal("UP", _game.Car("DB").GetComponent<WorldMarker>()!.Text);
+        Assert.All(new[] { "GB", "GH", "DH" }, seat => Assert.Equal(SeatMarkers.BotLabel, _game.Car(seat).GetComponent<WorldMarker>()!.Text));
     }
 
     [Fact]

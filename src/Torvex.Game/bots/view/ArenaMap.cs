@@ -184,11 +184,13 @@ public sealed class ArenaMap
         {
             return to;
         }
-        // Walk back from the goal; the first cell seen straight from the car is as far along as it can aim.
+        // Walk back from the goal; the first cell seen straight from the car is as far along as it can aim. A corner
+        // cut close to a wall costs a bump; one cut close to a drop can leave the car hanging over it.
+        float sightRoom = room * (HasDropOffs ? 0.9f : 0.7f);
         int firstStep = goal;
         for (int cell = goal; cell != start; cell = _cameFrom[cell])
         {
-            if (IsClear(from, CentreOf(cell), room * 0.7f))
+            if (IsClear(from, CentreOf(cell), sightRoom))
             {
                 return cell == goal ? to : CentreOf(cell);
             }

@@ -40,23 +40,30 @@ internal sealed class InterfaceDrawer : IDisposable
             DrawElement(interfaceSystem, _elements[i], height);
         }
         var labels = interfaceSystem.Labels;
+        if (labels.Count == 0)
+        {
+            return;
+        }
+        _text.BeginRun();
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             _text.DrawInBox(label.Text, label.X, label.Y, label.Width, label.Height, Readable(label.FontSize),
                 Mirror.ToRaylib(label.Color), label.Alignment, shadow: false);
         }
+        _text.EndRun();
     }
 
     private void DrawWorldTexts(InterfaceSystem interfaceSystem, Camera? camera, int width, int height)
     {
-        if (camera is null)
+        var texts = interfaceSystem.Texts3D;
+        if (camera is null || texts.Count == 0)
         {
             return;
         }
-        var texts = interfaceSystem.Texts3D;
         var viewSize = new Vector2(width, height);
         float focal = height / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
+        _text.BeginRun();
         for (int i = 0; i < texts.Count; i++)
         {
             var text = texts[i];
@@ -72,6 +79,7 @@ internal sealed class InterfaceDrawer : IDisposable
             float boxY = height - pixel.Y - size.Y * 0.5f;
             _text.DrawInBox(text.Text, boxX, boxY, size.X, size.Y, pixels, Mirror.ToRaylib(text.Color), TextAlignment.MiddleCenter, text.Shadow);
         }
+        _text.EndRun();
     }
 
     private void DrawMarkers(InterfaceSystem interfaceSystem, Camera? camera, int width, int height)

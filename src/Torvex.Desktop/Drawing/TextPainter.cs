@@ -40,6 +40,7 @@ internal sealed unsafe class TextPainter : IDisposable
     private readonly bool _hasShader;
     private readonly int[] _glyphOfCode = new int[0x2200];
     private readonly int _fallbackGlyph;
+    private bool _inRun;
 
     public TextPainter(FontGlyphs glyphs, Action<string> warn)
     {
@@ -110,7 +111,8 @@ internal sealed unsafe class TextPainter : IDisposable
             _ => y + height - measured.Y,
         };
         float offset = Math.Max(1f, size * 0.05f);
-        if (_hasShader)
+        bool switches = _hasShader && !_inRun;
+        if (switches)
         {
             Raylib.BeginShaderMode(_shader);
         }
@@ -138,10 +140,32 @@ internal sealed unsafe class TextPainter : IDisposable
             lineY += size;
             start = i + 1;
         }
+        if (switches)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    /// <summary>
+    /// Starts a run of texts with nothing else drawn between them: they share one switch to the text shader
+    /// (each switch draws what is waiting in raylib's batch) instead of two each.
+    /// </summary>
+    public void BeginRun()
+    {
+        if (_hasShader)
+        {
+            Raylib.BeginShaderMode(_shader);
+        }
+        _inRun = true;
+    }
+
+    public void EndRun()
+    {
         if (_hasShader)
         {
             Raylib.EndShaderMode();
         }
+        _inRun = false;
     }
 
     public void Dispose()

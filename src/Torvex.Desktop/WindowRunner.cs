@@ -22,6 +22,8 @@ public static class WindowRunner
             Console.Error.WriteLine($"Cannot open a window: {reason}.");
             return 3;
         }
+        string cache = Path.Combine(options.DataFolder ?? DataFolder.Resolve(), "cache");
+        StartupJitProfile.Begin(cache);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var view = new LetterboxView();
         // The mouse's own watch opens a connection to the X server: that too is done on a worker.
@@ -29,7 +31,7 @@ public static class WindowRunner
         // The engine, the sound and the first scene are made, and the font's glyphs too, on workers while
         // the window opens: none of it touches the window, and opening it is most of the wait.
         string fontFile = Path.Combine(options.ContentRoot, TextPainter.FontFile);
-        var font = FontGlyphs.Prepare(fontFile, FontAtlasCache.FileFor(options.DataFolder ?? DataFolder.Resolve(), fontFile, FontGlyphs.AtlasSize));
+        var font = FontGlyphs.Prepare(fontFile, FontAtlasCache.FileFor(cache, fontFile, FontGlyphs.AtlasSize));
         var starting = GameStart.Begin(options);
         var icon = Task.Run(() => GameIcon.Paint(64));
         using var stop = new StopRequest();

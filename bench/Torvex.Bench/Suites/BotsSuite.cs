@@ -18,6 +18,10 @@ public sealed class BotsSuite : IBenchmarkSuite
     private const double MatchSeconds = 200;
     private const double ShortMatchSeconds = 120;
 
+    /// <summary>A ball with two walls this near is in a corner; one this near (its radius and a little) lies against the wall.</summary>
+    private const float CornerReach = 2.5f;
+    private const float AgainstWall = 1.3f;
+
     public string Name => "bots";
 
     public void Run(FigureReport report)
@@ -65,41 +69,96 @@ public sealed class BotsSuite : IBenchmarkSuite
 
     private static void MeasureSoccer(FigureReport report)
     {
-        double goals = 0;
+        var goals = new double[Seeds];
+        double corner = 0;
+        double wall = 0;
         float stuck = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
-            var (red, blue, longest) = PlaySoccer(seed, BotLevel.Normal, BotLevel.Normal);
-            goals += red + blue;
-            stuck = MathF.Max(stuck, longest);
+            var match = PlaySoccer(seed, BotLevel.Normal, BotLevel.Normal);
+            goals[seed - 1] = match.Red + match.Blue;
+            corner += match.InCorner;
+            wall += match.ByWall;
+            stuck = MathF.Max(stuck, match.Stuck);
         }
-        report.Add("bots.soccer_goals_normal", goals / Seeds, "goals/match");
+        report.Add("bots.soccer_goals_normal", goals.Average(), "goals/match");
+        Array.Sort(goals);
+        report.Add("bots.soccer_goals_normal_median", goals[Seeds / 2], "goals/match");
+        // The share of the time in play the ball spends in a corner (two walls within reach) or against a wall.
+        report.Add("bots.soccer_ball_in_corner", 100 * corner / Seeds, "%");
+        report.Add("bots.soccer_ball_against_wall", 100 * wall / Seeds, "%");
         report.Add("bots.soccer_longest_stuck", stuck, "s");
         int hardWins = 0;
+        int hardGoals = 0;
+        int easyGoals = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
             // Blue (bottom seats) hard against Red (top seats) easy.
-            var (red, blue, _) = PlaySoccer(seed, BotLevel.Hard, BotLevel.Easy);
-            hardWins += blue > red ? 1 : 0;
+            var match = PlaySoccer(seed, BotLevel.Hard, BotLevel.Easy);
+            hardWins += match.Blue > match.Red ? 1 : 0;
+            hardGoals += match.Blue;
+            easyGoals += match.Red;
         }
         report.Add("bots.soccer_hard_beats_easy", hardWins, $"of {Seeds}");
+        report.Add("bots.soccer_hard_goals", hardGoals / (double)Seeds, "goals/match");
+        report.Add("bots.soccer_easy_goals", easyGoals / (double)Seeds, "goals/match");
     }
 
-    private static (int Red, int Blue, float Stuck) PlaySoccer(int seed, BotLevel blue, BotLevel red)
+    private readonly record struct SoccerMatch(int Red, int Blue, double InCorner, double ByWall, float Stuck);
+
+    private static SoccerMatch PlaySoccer(int seed, BotLevel blue, BotLevel red)
     {
         using var quiet = TestEngine.Game();
         var engine = quiet.Engine;
         if (!Seat(engine, "Soccer", seed, out var squad))
         {
-            return (0, 0, 0);
+            return default;
         }
         foreach (var driver in squad.Drivers)
         {
             driver.Level = driver.Seat is SeatCodes.BottomLeft or SeatCodes.BottomRight ? blue : red;
         }
-        RunUntilOver(engine, MatchSeconds);
+        Span<System.Numerics.Vector3> near = stackalloc System.Numerics.Vector3[4];
+        int looks = 0;
+        int inCorner = 0;
+        int byWall = 0;
+        double t = 0;
+        for (int frame = 0; t < MatchSeconds && GameManagement.In(engine) is { allowed: true }; frame++)
+        {
+            engine.RunFrame(Frame);
+            t += Frame;
+            var view = squad.View;
+            if (frame % 15 != 0 || !view.HasBall)
+            {
+                continue;
+            }
+            looks++;
+            inCorner += InCorner(near[..view.Walls.Near(view.Ball, CornerReach, near)]) ? 1 : 0;
+            byWall += view.Walls.Nearest(view.Ball, out _) < AgainstWall ? 1 : 0;
+        }
         var referee = FindReferee(engine);
-        return (referee?.scoreRed ?? 0, referee?.scoreBlue ?? 0, LongestStuck(squad));
+        return new SoccerMatch(
+            referee?.scoreRed ?? 0,
+            referee?.scoreBlue ?? 0,
+            looks == 0 ? 0 : inCorner / (double)looks,
+            looks == 0 ? 0 : byWall / (double)looks,
+            LongestStuck(squad));
+    }
+
+    /// <summary>Walls near the ball facing different ways (not a wall and a post in line with it) make a corner.</summary>
+    private static bool InCorner(ReadOnlySpan<System.Numerics.Vector3> aways)
+    {
+        for (int i = 0; i < aways.Length; i++)
+        {
+            for (int j = i + 1; j < aways.Length; j++)
+            {
+                if (System.Numerics.Vector3.Dot(aways[i], aways[j]) < 0.9f)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static void MeasureFire(FigureReport report, string scene, string name)

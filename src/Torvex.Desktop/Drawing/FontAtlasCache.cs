@@ -21,8 +21,8 @@ internal static unsafe class FontAtlasCache
     private const int ImageHeaderBytes = 5 * sizeof(int);
 
     /// <summary>The cache file of a font at an atlas size, in the data folder's cache folder.</summary>
-    public static string FileFor(string dataFolder, string fontPath, int atlasSize) =>
-        Path.Combine(dataFolder, "cache", $"{Path.GetFileNameWithoutExtension(fontPath)}-{atlasSize}.atlas");
+    public static string FileFor(string cacheFolder, string fontPath, int atlasSize) =>
+        Path.Combine(cacheFolder, $"{Path.GetFileNameWithoutExtension(fontPath)}-{atlasSize}.atlas");
 
     /// <summary>What the glyphs made from these font bytes with these settings are known by.</summary>
     public static byte[] Key(byte[] font, int atlasSize, int padding, ReadOnlySpan<int> codepoints)

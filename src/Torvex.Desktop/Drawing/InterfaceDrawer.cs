@@ -192,8 +192,7 @@ internal sealed class InterfaceDrawer : IDisposable
                 Raylib.DrawCircleV(new Vector2(faceBox.X + box.Width * 0.5f, faceBox.Y + box.Height * 0.5f), radius, color);
                 break;
             case ImageShape.Rounded:
-                Raylib.DrawRectangleRounded(shadowBox, 0.3f, 8, shade);
-                Raylib.DrawRectangleRounded(faceBox, 0.3f, 8, color);
+                RoundedPanel.Draw(faceBox, shadowBox.Y - faceBox.Y, color, shade);
                 break;
             default:
                 Raylib.DrawRectangleRec(faceBox, color);

@@ -1,3 +1,4 @@
+using Torvex.Game.match.rematch;
 using Torvex.Platform;
 using Torvex.Platform.Services;
 
@@ -21,4 +22,24 @@ public sealed class RunMemory : EngineSystem
 
     /// <summary>The stored key that records that the current new content was seen; every marker shares it.</summary>
     public string contentVersion = ServiceSettings.Defaults.NewContentKey;
+
+    // Seats kept by a reload live through that one load only, so leaving for the menu forgets them.
+    private KeptSeats? _keptForReload;
+    private KeptSeats? _keptSeats;
+
+    public void KeepForReload(KeptSeats seats) => _keptForReload = seats;
+
+    /// <summary>The seats kept for the scene with <paramref name="buildIndex"/> when it has just been reloaded; null otherwise. Taken once.</summary>
+    public KeptSeats? TakeKeptSeats(int buildIndex)
+    {
+        var kept = _keptSeats;
+        _keptSeats = null;
+        return kept?.BuildIndex == buildIndex ? kept : null;
+    }
+
+    protected override void BeforeSceneUnload()
+    {
+        _keptSeats = _keptForReload;
+        _keptForReload = null;
+    }
 }

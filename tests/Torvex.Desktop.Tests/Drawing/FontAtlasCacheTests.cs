@@ -11,7 +11,7 @@ public sealed unsafe class FontAtlasCacheTests : IDisposable
     private readonly string _data = Directory.CreateTempSubdirectory("torvex-font-cache-").FullName;
     private readonly List<FontGlyphs> _loaded = [];
 
-    private string CacheFile => FontAtlasCache.FileFor(_data, Font, FontGlyphs.AtlasSize);
+    private string CacheFile => FontAtlasCache.FileFor(Path.Combine(_data, "cache"), Font, FontGlyphs.AtlasSize);
 
     public void Dispose()
     {

@@ -110,6 +110,42 @@ public sealed class WindowDrawingTests(VirtualScreen screen)
         Assert.True(unpainted == 0, $"{unpainted} pixels are left black, the first at {first}");
     }
 
+    // A see-through rounded panel over a grey backdrop: its face shows the backdrop through it, dimmed by the
+    // drop shadow wherever the shadow lies under it; above the shadow the face alone, below the face the shadow alone.
+    [WindowFact]
+    public void ASeeThroughPanelShowsItsShadowThroughItsFace_AndBelowIt()
+    {
+        using var content = new TestContent("Panel", """
+            { "name": "Interface", "components": [ { "Canvas": { "ReferenceHeight": 720 } } ], "children": [
+                { "name": "Backdrop", "components": [ { "UiImage": { "Anchor": "Stretch", "Size": [0, 0], "Color": "#c8c8c8", "Shape": "Rectangle" } } ] },
+                { "name": "Panel", "components": [ { "UiImage": { "Anchor": "Center", "Pivot": [0.5, 0.5], "Size": [200, 200], "Color": "#3366ccb3", "Shape": "Rounded" } } ] }
+            ] }
+            """);
+        var image = Screenshot(content, "panel.png");
+
+        const float backdrop = 200f, faceAlpha = 179f / 255f, shadeAlpha = 53f / 255f;
+        float[] face = [0x33, 0x66, 0xcc];
+        // The panel spans rows 260 to 460; its shadow lies 5 pixels lower.
+        Func<int, float> faceOverShadow = c => face[c] * faceAlpha + backdrop * (1f - shadeAlpha) * (1f - faceAlpha);
+        AssertColour(image, 640, 360, faceOverShadow, "in the face's middle");
+        AssertColour(image, 640, 280, faceOverShadow, "beside the face's upper corners");
+        AssertColour(image, 640, 432, faceOverShadow, "beside the face's lower corners");
+        AssertColour(image, 640, 262, c => face[c] * faceAlpha + backdrop * (1f - faceAlpha), "under the face's top edge");
+        AssertColour(image, 640, 462, _ => backdrop * (1f - shadeAlpha), "below the face");
+        AssertColour(image, 640, 470, _ => backdrop, "below the shadow");
+    }
+
+    private static void AssertColour(PngImage image, int x, int y, Func<int, float> expected, string where)
+    {
+        var c = image[x, y];
+        byte[] seen = [c.R, c.G, c.B];
+        for (int channel = 0; channel < 3; channel++)
+        {
+            Assert.True(Math.Abs(seen[channel] - expected(channel)) <= 3,
+                $"{where} ({x}, {y}) is {c}, expected about ({expected(0):0}, {expected(1):0}, {expected(2):0})");
+        }
+    }
+
     private PngImage Screenshot(TestContent content, string name, params string[] args)
     {
         string path = content.PathOf(name);

@@ -182,7 +182,7 @@ public sealed class MatchFlowTests : IDisposable
     }
 
     [Fact]
-    public void PlayAgain_StartsAFreshMatchOfTheSameArena()
+    public void PlayAgain_StartsAFreshMatchOfTheSameArena_WithTheSameSeats()
     {
         _game.Load("TeamArena");
         _game.PressKey("W");
@@ -191,9 +191,11 @@ public sealed class MatchFlowTests : IDisposable
         _game.Seconds(4);
 
         _game.PressKey("Enter");
+        _game.Frames(1);
 
         Assert.Equal("TeamArena", _game.Scene.Name);
-        Assert.Equal((0, false, true), (Match.totalPlayerCount, Match.partyStarted, Match.allowed));
+        Assert.Equal((1, false, true), (Match.totalPlayerCount, Match.partyStarted, Match.allowed));
+        Assert.NotNull(_game.CarOf("GB"));
     }
 
     [Fact]

@@ -21,6 +21,9 @@ public sealed class SoccerBrain : IBotBrain
     /// <summary>Half the goal mouth a shot aims into, short of the posts.</summary>
     private const float MouthAim = 2.5f;
 
+    /// <summary>A ball this near the goal in front of its mouth goes in with a touch.</summary>
+    private const float TapIn = 3.5f;
+
     /// <summary>A ball this near a wall face rolls along it: a car cannot get between the two.</summary>
     private const float OnTheWall = 1.6f;
     private const int MaxWallsTouched = 3;
@@ -93,6 +96,17 @@ public sealed class SoccerBrain : IBotBrain
     /// </summary>
     private static DriveOrder Strike(BotDriver bot, MatchView view, Vector3 ball, Vector3 goal)
     {
+        var me = bot.Me!;
+        var toGoal = Flat.Direction(ball, goal);
+        if (MathF.Abs(ball.X - goal.X) < MouthAim + 1.5f && Flat.Distance(ball, goal) < TapIn && Vector3.Dot(Flat.Of(me.Position) - ball, toGoal) < -1f)
+        {
+            // Right in front of the goal: any touch from the field side puts it in.
+            bot.Turning = 0;
+            var tapIn = Finish(DriveOrder.Through(ball + toGoal * FollowThrough, ThroughSpeed), view.Walls, hug: false);
+            // The target lies in the goal: it is meant there.
+            tapIn.Exact = true;
+            return tapIn;
+        }
         Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + MaxWallsTouched];
         Span<bool> along = stackalloc bool[pushes.Length];
         Span<float> penalties = stackalloc float[pushes.Length];
@@ -102,7 +116,7 @@ public sealed class SoccerBrain : IBotBrain
         // A hard bot also shoots past the opponent in the way.
         for (int i = 0; i < count; i++)
         {
-            penalties[i] = bot.Level == BotLevel.Hard && !along[i] && Guarded(view, bot.Me!, ball, pushes[i]) ? GuardedPenalty : 0f;
+            penalties[i] = bot.Level == BotLevel.Hard && !along[i] && Guarded(view, me, ball, pushes[i]) ? GuardedPenalty : 0f;
         }
         if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out var order))
         {
@@ -116,7 +130,7 @@ public sealed class SoccerBrain : IBotBrain
             return order;
         }
         bot.Turning = 0;
-        return AroundTheBall(Flat.Of(bot.Me!.Position), view.Walls, ball, goal);
+        return AroundTheBall(Flat.Of(me.Position), view.Walls, ball, goal);
     }
 
     /// <summary>
@@ -296,6 +310,7 @@ public sealed class SoccerBrain : IBotBrain
         {
             order.SpeedLimit = LiningUpSpeed;
         }
+
         if (hug)
         {
             order.Target = OffTheWalls(walls, order.Target);

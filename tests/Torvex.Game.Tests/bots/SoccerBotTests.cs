@@ -1,0 +1,69 @@
+using System.Numerics;
+using Torvex.Game.bots;
+using Torvex.Game.bots.brains;
+using Torvex.Game.bots.view;
+using Torvex.Game.driving;
+using Torvex.Game.match;
+using Torvex.Game.modes;
+using Torvex.Platform.Physics;
+using static Torvex.Testing.MatchSeats;
+
+namespace Torvex.Game.Tests.bots;
+
+/// <summary>
+/// A soccer bot alone with the ball, on the real field, the opponent parked out of the way: wherever the ball
+/// lies, in the open, against a wall or in a corner, the bot gets behind it and drives it at the other goal.
+/// </summary>
+public sealed class SoccerBotTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    /// <summary>Metres the ball must come nearer the goal: more than a knock, less than the field's depth.</summary>
+    private const float Nearer = 4f;
+
+    public void Dispose() => _game.Dispose();
+
+    [Theory]
+    [InlineData("in the open, the car ahead of it facing away", 5f, -3f, -8f, 6f, 180f)]
+    [InlineData("against the east wall", 21f, 0f, 10f, -6f, 0f)]
+    [InlineData("on the far end wall beside the goal", 13f, 13f, 8f, 0f, 0f)]
+    [InlineData("in its own half by the south-east corner", 16f, -12f, 0f, -2f, 90f)]
+    public void ABlueBot_DrivesTheBallAtTheRedGoal(string where, float ballX, float ballZ, float carX, float carZ, float yaw)
+    {
+        _game.Load("Soccer");
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        GameTest.Place(_game.Car(SeatCodes.TopRight), new Vector3(-18f, 0.3f, -10f), 90f);
+        var car = _game.Car(SeatCodes.BottomLeft);
+        (car.GetComponent<CarUserControl>()!.handbrake, car.GetComponent<CarUserControl>()!.v) = (0f, 1f);
+        GameTest.Place(car, new Vector3(carX, 0.3f, carZ), yaw);
+        _game.Seconds(0.1);
+        var ball = _game.Tagged(Tags.Ball).Single();
+        GameTest.Place(ball, new Vector3(ballX, 1f, ballZ));
+        var referee = _game.Find("GameManager").GetComponent<SoccerModeController>()!;
+        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal);
+        var view = new MatchView();
+        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
+        var brain = new SoccerBrain();
+        var random = new MatchRandom(1);
+
+        var redGoal = _game.Find("GoalRed").Transform.Position;
+        float from = Flat.Distance(ball.Transform.Position, redGoal);
+        float nearest = from;
+
+        bool played = _game.Clock.RunUntil(() =>
+        {
+            view.Refresh(_game.Scene);
+            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
+            if (!ball.IsDestroying)
+            {
+                nearest = MathF.Min(nearest, Flat.Distance(ball.Transform.Position, redGoal));
+            }
+            return referee.scoreBlue > 0 || nearest < from - Nearer;
+        }, 20);
+
+        Assert.True(played, $"with the ball {where} ({from:F1} m from the red goal), it came no nearer than {nearest:F1} m in 20 s");
+        Assert.Equal(0, referee.scoreRed);
+    }
+}

@@ -6,10 +6,9 @@ namespace Torvex.Game.bots.steering;
 /// <summary>
 /// How a wedged car gets out: it drives off the way that has room (the tail clear of walls, cars and drops, or
 /// the nose), first straight so the wheels pull it off whatever it leans on (on full lock a car pressed against
-/// a post or a car only scrubs), then on the lock that turns its nose toward the side with room (or, with room
-/// alike, toward where it wanted to go; backing, that is the lock opposite to the one it had). Where that way is
-/// soon blocked too (a slot between a pillar and a tyre stack) it shuffles, the other pedal and the other lock,
-/// turning the same way each time.
+/// a post or a car only scrubs), then on the lock that turns it toward where it wanted to go: backing, the lock
+/// opposite to the one it had. Where that way is soon blocked too (a slot between a pillar and a tyre stack) it
+/// shuffles, the other pedal and the other lock, turning the same way each time.
 /// </summary>
 public struct Escape
 {
@@ -47,11 +46,7 @@ public struct Escape
         // Every second try starts the other way, and after two the car turns the other way, in case the room
         // seen was not there.
         _pedal = _tries % 2 == 0 ? pedal : -pedal;
-        // Turn toward the side with room: forward the nose swings that way, backing the tail swings the other.
-        float right = SideRoom(me, view, 1f);
-        float left = SideRoom(me, view, -1f);
-        float turn = right > left + Preference ? 1f : left > right + Preference ? -1f : lastSteer;
-        _turn = _tries % 4 < 2 ? turn : -turn;
+        _turn = _tries % 4 < 2 ? lastSteer : -lastSteer;
         _tries++;
         _left = MostSeconds;
         _leg = 0f;
@@ -79,18 +74,6 @@ public struct Escape
         // Forward, a lock turns the car toward its side; backing, the other lock does.
         steer = _leg < StraightSeconds ? 0f : _pedal > 0f ? _turn : -_turn;
         pedal = _pedal;
-    }
-
-    /// <summary>Metres of open way from the car's nose out to one side at 45° (1 right, −1 left): where a turn would take the nose.</summary>
-    private static float SideRoom(CarSeen me, MatchView view, float side)
-    {
-        if (view.Map is not { } map)
-        {
-            return Probe;
-        }
-        var nose = me.Position + me.Forward * HalfLength;
-        var way = Vector3.Normalize(me.Forward + Flat.RightOf(me.Forward) * side);
-        return map.OpenAlong(nose, way, Probe);
     }
 
     /// <summary>Metres the car has before it meets a wall, a post, a drop or a car, driving straight <paramref name="way"/> (1 ahead, −1 back).</summary>

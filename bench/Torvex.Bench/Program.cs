@@ -8,6 +8,12 @@ using Torvex.Bench.Window;
 
 // quick [suite...]: every whole-game suite once, briefly, as "name: value unit" lines.
 // micro [BenchmarkDotNet arguments]: the micro-benchmarks under BenchmarkDotNet.
+// bare-window: the start-up suite's floor, a bare window with one frame, in a process of its own.
+if (args is [BareWindow.Command])
+{
+    return BareWindow.Run();
+}
+
 IBenchmarkSuite[] suites =
 [
     new FrameLoopSuite(),

@@ -78,12 +78,15 @@ internal sealed class SceneDrawer : IDisposable
         _shader.SetShadows(_shadowsDrawn, _shadowMap.ViewProjection, sun?.ShadowStrength ?? 0.75f, _shadowMap.Size);
 
         Begin3D(view);
+        // Solid surfaces replace what is under them: blending them would only read the picture back.
+        Rlgl.DisableColorBlend();
         for (int i = 0; i < _list.OpaqueCount; i++)
         {
             Draw(_list.Opaque(i));
         }
+        Rlgl.EnableColorBlend();
         _sky.Draw(Mirror.ToRaylib(Color.Lerp(sky, new Color(0.25f, 0.4f, 0.75f), 0.45f)), Mirror.ToRaylib(horizon),
-            SkyReach.Lowest(_list, view, viewHeight));
+            SkyReach.Lowest(_list, view, viewHeight), overScene: _list.OpaqueCount > 0);
         for (int i = 0; i < _list.SeeThroughCount; i++)
         {
             Draw(_list.SeeThrough(i));

@@ -43,13 +43,23 @@ internal sealed class SkyDrawer : IDisposable
     }
 
     /// <summary>
-    /// Call inside the 3D pass, after the opaque renderers: depth testing must be on. <paramref name="lowest"/>
-    /// is the height in the view (−1 bottom, 1 top) the sky is drawn down to.
+    /// Call inside the 3D pass, after the opaque renderers, with depth testing on. <paramref name="lowest"/>
+    /// is the height in the view (−1 bottom, 1 top) the sky is drawn down to; with <paramref name="overScene"/>
+    /// false nothing was drawn before it and it fills its part of the view without reading the depth.
     /// </summary>
-    public void Draw(RColor top, RColor bottom, float lowest)
+    public void Draw(RColor top, RColor bottom, float lowest, bool overScene)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
+        if (!overScene)
+        {
+            Rlgl.DisableDepthTest();
+        }
+        // An opaque sky replaces what is under it: no need to blend it.
+        if (top.A == 255 && bottom.A == 255)
+        {
+            Rlgl.DisableColorBlend();
+        }
         Raylib.BeginShaderMode(_shader);
         Raylib.SetShaderValue(_shader, _bottomAt, Normalized(bottom), ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _topAt, Normalized(top), ShaderUniformDataType.Vec4);
@@ -59,7 +69,10 @@ internal sealed class SkyDrawer : IDisposable
         Rlgl.Vertex2f(1f, 1f);
         Rlgl.Vertex2f(-1f, 1f);
         Rlgl.End();
+        // Leaving the shader draws the quad, so the states it was drawn with are restored only now.
         Raylib.EndShaderMode();
+        Rlgl.EnableColorBlend();
+        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Game.modes;
+using Torvex.Platform.Interface;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Rendering;
 using Torvex.Platform.Scenes;
@@ -89,6 +90,34 @@ public sealed class RestartZoneTests : IDisposable
         Assert.Equal(0, Check("ZoneBleue").numberOfPinZone);
         _game.Seconds(2.2);
         Assert.Single(_game.Tagged(Tags.Ball));
+    }
+
+    [Theory]
+    [InlineData("GoalBlue", "ZoneBleue", ZoneCall.BlueCall, CarProperties.Blue, "GB", "DB", "WAITING FOR W, UP", "WAITING FOR UP")]
+    [InlineData("GoalRed", "ZoneRouge", ZoneCall.RedCall, CarProperties.Red, "GH", "DH", "WAITING FOR T, I", "WAITING FOR I")]
+    public void AfterAGoal_TheHudCallsTheConcedingSideInItsColour_NamesWhoIsMissing_AndGoesOnceItHasGathered(
+        string goal, string zone, string call, string paint, string first, string second, string bothMissing, string secondMissing)
+    {
+        StartWith("W", "Up", "T", "I");
+        var panel = _game.Find("SoccerHud/ZoneCall");
+        var callText = _game.Get<UiText>("SoccerHud/ZoneCall/Call");
+        var missingText = _game.Get<UiText>("SoccerHud/ZoneCall/Missing");
+        Assert.False(panel.IsActiveInScene);
+
+        ScoreIn(goal);
+        Assert.False(panel.IsActiveInScene);
+        _game.Seconds(SoccerModeController.GoalTextSeconds + 0.1);
+        Assert.True(panel.IsActiveInScene, "the call shows once \"GOAL!\" has cleared");
+        Assert.Equal(call, callText.Text);
+        Assert.Equal(_game.Engine.GetSystem<RenderingSystem>().FindMaterial(paint)!.Color, callText.Color);
+        Assert.Equal(bothMissing, missingText.Text);
+
+        DriveInto(zone, _game.CarOf(first)!, -3f);
+        Assert.Equal(secondMissing, missingText.Text);
+        DriveInto(zone, _game.CarOf(second)!, 3f);
+        Assert.False(panel.IsActiveInScene);
+        _game.Seconds(2.2);
+        Assert.False(panel.IsActiveInScene);
     }
 
     [Fact]

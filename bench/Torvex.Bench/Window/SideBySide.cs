@@ -11,7 +11,8 @@ namespace Torvex.Bench.Window;
 /// <summary>
 /// In one window, frames of a scene drawn by the game and by <see cref="PlainLoop"/>, taking turns, so both
 /// see the same machine load. Prints each one's median frame (engine frame, drawing and hand-over to the
-/// screen for the game; drawing and hand-over for the plain loop) and their ratio.
+/// screen for the game; drawing and hand-over for the plain loop) and their ratio, the engine frame's own
+/// median, and the ratio of the processor time the two spend per frame.
 /// </summary>
 internal static class SideBySide
 {
@@ -55,22 +56,28 @@ internal static class SideBySide
         var view = new LetterboxView();
         using var drawer = new FrameDrawer(engine);
         using var plain = new PlainLoop();
-        var game = new double[FramesEach];
-        var bare = new double[FramesEach];
+        var game = new Samples();
+        var bare = new Samples();
+        var engineFrame = new double[FramesEach];
         for (int frame = 0; frame < WarmUpFrames + 2 * FramesEach; frame++)
         {
             int sample = (frame - WarmUpFrames) / 2;
             long start = Stopwatch.GetTimestamp();
+            var cpu = Environment.CpuUsage.TotalTime;
             if (frame % 2 == 0)
             {
                 engine.RunFrame(1.0 / 60.0);
+                if (sample >= 0)
+                {
+                    engineFrame[sample] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                }
                 FrameDrawer.Fit(engine, view);
                 Raylib.BeginDrawing();
                 drawer.Draw(engine, view);
                 Raylib.EndDrawing();
                 if (sample >= 0)
                 {
-                    game[sample] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    game.Add(sample, start, cpu);
                 }
             }
             else
@@ -80,7 +87,7 @@ internal static class SideBySide
                 Raylib.EndDrawing();
                 if (sample >= 0)
                 {
-                    bare[sample] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                    bare.Add(sample, start, cpu);
                 }
             }
         }
@@ -89,13 +96,33 @@ internal static class SideBySide
             Picture(Path.Combine(pictures, $"{scene}-q{quality}-game.png"), () => drawer.Draw(engine, view));
             Picture(Path.Combine(pictures, $"{scene}-q{quality}-plain.png"), () => plain.Draw(engine, shadows: quality == 0));
         }
-        double gameMedian = Median(game);
-        double plainMedian = Median(bare);
+        double gameMedian = Median(game.Milliseconds);
+        double plainMedian = Median(bare.Milliseconds);
         var report = new FigureReport(Console.Out);
         report.Add(string.Create(CultureInfo.InvariantCulture, $"render.{scene}_frame_q{quality}"), gameMedian, "ms");
         report.Add(string.Create(CultureInfo.InvariantCulture, $"render.{scene}_plain_q{quality}"), plainMedian, "ms");
         report.Add(string.Create(CultureInfo.InvariantCulture, $"render.{scene}_vs_plain_q{quality}"), gameMedian / plainMedian, "x");
+        report.Add(string.Create(CultureInfo.InvariantCulture, $"render.{scene}_engine_q{quality}"), Median(engineFrame), "ms");
+        report.Add(string.Create(CultureInfo.InvariantCulture, $"render.{scene}_vs_plain_cpu_q{quality}"),
+            Median(game.CpuMilliseconds) / Median(bare.CpuMilliseconds), "x");
         return 0;
+    }
+
+    /// <summary>
+    /// Each measured frame's time and the processor time all the process's threads (the software renderer's
+    /// among them) spent on it: on a shared machine the first swings with the load, the second much less.
+    /// </summary>
+    private sealed class Samples
+    {
+        public double[] Milliseconds { get; } = new double[FramesEach];
+
+        public double[] CpuMilliseconds { get; } = new double[FramesEach];
+
+        public void Add(int sample, long start, TimeSpan cpuAtStart)
+        {
+            Milliseconds[sample] = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+            CpuMilliseconds[sample] = (Environment.CpuUsage.TotalTime - cpuAtStart).TotalMilliseconds;
+        }
     }
 
     private static void Picture(string path, Action draw)

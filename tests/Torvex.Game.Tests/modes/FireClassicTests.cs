@@ -165,7 +165,7 @@ public sealed class FireClassicTests : IDisposable
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
         _game.NextCar(SeatCodes.BottomLeft);
 
-        Assert.Equal("FlamePickup", _game.Find("SeatGB/GBCarName").GetComponent<Torvex.Platform.Interface.Text3D>()!.Text);
+        Assert.Equal("Pickup", _game.Find("SeatGB/GBCarName").GetComponent<Torvex.Platform.Interface.Text3D>()!.Text);
         Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
         Assert.False(Burning(SeatCodes.BottomLeft));
         _game.StartMatch();

@@ -31,6 +31,7 @@ public sealed class FirePersonVsBotsTests : IDisposable
         _game.Engine.Settings.SetInt(BotKeys.Difficulty, (int)level);
         _game.Load(scene);
         _game.Join(SeatCodes.BottomLeft);
+        Assert.Equal("Compact", _game.Get<Text3D>("SeatGB/GBCarName").Text);
         _game.StartMatch();
         var me = _game.Car(SeatCodes.BottomLeft);
         Assert.Equal(4, _game.Tagged(Tags.Car).Count);

@@ -167,6 +167,8 @@ public sealed class BotsSuite : IBenchmarkSuite
         double stints = 0;
         int count = 0;
         float stuck = 0;
+        float pastLimit = 0;
+        double played = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
             using var quiet = TestEngine.Game();
@@ -203,10 +205,13 @@ public sealed class BotsSuite : IBenchmarkSuite
                 count++;
             }
             stuck = MathF.Max(stuck, LongestStuck(squad));
+            pastLimit += StuckPastLimit(squad);
+            played += t;
         }
         report.Add($"bots.fire_{name}_burnt_within_120s", burnt, $"of {Seeds}");
         report.Add($"bots.fire_{name}_seconds_burning_per_car", count == 0 ? 0 : stints / count, "s");
         report.Add($"bots.fire_{name}_longest_stuck", stuck, "s");
+        report.Add($"bots.fire_{name}_stuck_past_limit", pastLimit * 600 / played, "s/10 min");
     }
 
     private static void MeasureResults(FigureReport report, string scene)
@@ -214,6 +219,8 @@ public sealed class BotsSuite : IBenchmarkSuite
         int ended = 0;
         double seconds = 0;
         float stuck = 0;
+        float pastLimit = 0;
+        double played = 0;
         for (int seed = 1; seed <= Seeds; seed++)
         {
             using var quiet = TestEngine.Game();
@@ -230,11 +237,14 @@ public sealed class BotsSuite : IBenchmarkSuite
                 seconds += t;
             }
             stuck = MathF.Max(stuck, LongestStuck(squad));
+            pastLimit += StuckPastLimit(squad);
+            played += t;
         }
         string name = scene.ToLowerInvariant();
         report.Add($"bots.{name}_results_within_120s", ended, $"of {Seeds}");
         report.Add($"bots.{name}_seconds_to_result", ended == 0 ? 0 : seconds / ended, "s");
         report.Add($"bots.{name}_longest_stuck", stuck, "s");
+        report.Add($"bots.{name}_stuck_past_limit", pastLimit * 600 / played, "s/10 min");
     }
 
     private static bool Seat(Engine engine, string scene, int seed, out BotSquad squad)
@@ -289,6 +299,20 @@ public sealed class BotsSuite : IBenchmarkSuite
             }
         }
         return "";
+    }
+
+    /// <summary>
+    /// Seconds the four bots together spent stuck past the limit; reported per ten minutes played, it is steadier
+    /// over a few seeds than the longest spell, which one bad moment sets.
+    /// </summary>
+    private static float StuckPastLimit(BotSquad squad)
+    {
+        float total = 0;
+        foreach (var driver in squad.Drivers)
+        {
+            total += driver.StuckPastLimit;
+        }
+        return total;
     }
 
     private static float LongestStuck(BotSquad squad)

@@ -74,6 +74,12 @@ public sealed class BotDriver
     /// <summary>The longest time so far this bot tried to drive and stayed within a metre of one spot.</summary>
     public float LongestStuck { get; private set; }
 
+    /// <summary>How long a bot may stay stuck before it counts against it: the seconds past that, summed over the match.</summary>
+    public const float StuckLimit = 5f;
+
+    /// <summary>Seconds this bot spent stuck beyond <see cref="StuckLimit"/>, all its wedged spells together.</summary>
+    public float StuckPastLimit { get; private set; }
+
     public DriveOrder Order => _order;
 
     public void Step(Scene scene, MatchView view, IBotBrain brain, MatchRandom random, float dt)
@@ -185,6 +191,10 @@ public sealed class BotDriver
         }
         _stuckFor += SamplePeriod;
         LongestStuck = MathF.Max(LongestStuck, _stuckFor);
+        if (_stuckFor > StuckLimit)
+        {
+            StuckPastLimit += SamplePeriod;
+        }
         if (_stuckFor >= _nextBackOutAt)
         {
             _escape.Begin(me, view, _lastPedal, _lastSteer);

@@ -38,7 +38,7 @@ public sealed class ChangeCar : Component
         var template = modePrefabs[modeNumber];
         voiture = CreateCar(template);
         voitureActuelle = voiture;
-        ShowName(template);
+        ShowName(template, voiture);
         CheckPurchase();
         SetProps();
     }
@@ -64,7 +64,7 @@ public sealed class ChangeCar : Component
         }
         Destroy(voitureActuelle);
         voiture = CreateCar(template);
-        ShowName(template);
+        ShowName(template, voiture);
         voitureActuelle = voiture;
         CheckPurchase();
         SetProps();
@@ -114,11 +114,11 @@ public sealed class ChangeCar : Component
         return Instantiate(template, place.Position, place.Rotation);
     }
 
-    private void ShowName(ObjectTemplate template)
+    private void ShowName(ObjectTemplate template, SceneObject car)
     {
         if (nomDeLaVoiture is not null)
         {
-            nomDeLaVoiture.Text = template.Name;
+            nomDeLaVoiture.Text = car.GetComponent<CarDisplayName>() is { Text.Length: > 0 } shown ? shown.Text : template.Name;
         }
     }
 

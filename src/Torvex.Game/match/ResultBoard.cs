@@ -73,8 +73,9 @@ public sealed class ResultBoard : Component, IFrameHandler
         {
             Write(Headline, "DRAW", Color.White);
         }
-        Line(0, $"BLUE TEAM: {Goals(soccer.scoreBlue)}", blue);
-        Line(1, $"RED TEAM: {Goals(soccer.scoreRed)}", red);
+        // Left to right in the order of the score above them, red first.
+        Line(0, $"RED TEAM: {Goals(soccer.scoreRed)}", red);
+        Line(1, $"BLUE TEAM: {Goals(soccer.scoreBlue)}", blue);
     }
 
     private void ShowFire()

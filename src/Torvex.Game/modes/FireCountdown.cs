@@ -8,11 +8,13 @@ namespace Torvex.Game.modes;
 
 /// <summary>
 /// In the fire scenes: the seconds left before the burning car explodes float over it, read from its running
-/// countdown, so that everyone sees how long the fire has left.
+/// countdown, so that everyone sees how long the fire has left. A cat whose fire has not started yet (the relay
+/// mode's first cat) shows "CAT" there instead, so that its driver knows from the first moment whom to chase.
 /// </summary>
 public sealed class FireCountdown : Component, IFrameHandler
 {
     public const string BadgeName = "FireCountdown";
+    public const string CatText = "CAT";
 
     public Color Color = new(1f, 0.48f, 0.1f);
 
@@ -26,26 +28,32 @@ public sealed class FireCountdown : Component, IFrameHandler
     {
         _cars.Clear();
         FindAllWithTag(Tags.Car, _cars);
+        bool ended = GameManagement.In(Engine) is { partyEnded: true };
         foreach (var car in _cars)
         {
             var countdown = car.GetComponent<CollisionFireMode>()?.co ?? car.GetComponent<CollisionFireModeCopie>()?.Burning;
             bool burning = countdown is { IsRunning: true, ResumeAt: > 0 } && !car.IsDestroying;
-            var badge = Badge(car, burning);
+            bool waitingCat = !burning && !car.IsDestroying && !ended && car.GetComponent<CarIdentity>()?.gameState == SeatCodes.Cat;
+            var badge = Badge(car, burning || waitingCat);
             if (badge is null)
             {
                 continue;
             }
-            badge.Enabled = burning;
+            badge.Enabled = burning || waitingCat;
             if (burning)
             {
                 int left = Math.Clamp((int)Math.Ceiling(countdown!.ResumeAt - Clock.Time), 0, _numbers.Length - 1);
                 badge.Text = _numbers[left];
             }
+            else if (waitingCat)
+            {
+                badge.Text = CatText;
+            }
         }
     }
 
-    /// <summary>The car's countdown badge; made the first time the car burns.</summary>
-    private WorldMarker? Badge(SceneObject car, bool burning)
+    /// <summary>The car's countdown badge; made the first time the car burns or is the cat.</summary>
+    private WorldMarker? Badge(SceneObject car, bool shown)
     {
         foreach (var child in car.Transform.Children)
         {
@@ -54,7 +62,7 @@ public sealed class FireCountdown : Component, IFrameHandler
                 return child.Object.GetComponent<WorldMarker>();
             }
         }
-        if (!burning)
+        if (!shown)
         {
             return null;
         }

@@ -80,6 +80,17 @@ public sealed class PhysicsWorld : EngineSystem, IShapePicker
 
     public bool AreContactsIgnored(Shape a, Shape b) => _space.Ignored.Contains(a.Link, b.Link);
 
+    /// <summary>
+    /// Two shapes touched in the last step (a contact goes on while they keep touching; a begin is reported
+    /// only when they start), or sleep where they last touched.
+    /// </summary>
+    public bool AreTouching(Shape a, Shape b)
+    {
+        ArgumentNullException.ThrowIfNull(a);
+        ArgumentNullException.ThrowIfNull(b);
+        return _space.Pairs.Touching(a.Link, b.Link);
+    }
+
     bool IShapePicker.TryPick(Vector3 origin, Vector3 direction, float maxDistance, out SceneObject? hit)
     {
         bool found = RayCast(origin, direction, maxDistance, out var rayHit);

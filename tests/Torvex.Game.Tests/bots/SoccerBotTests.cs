@@ -23,12 +23,8 @@ public sealed class SoccerBotTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    [Theory]
-    [InlineData("in the open, the car ahead of it facing away", 5f, -3f, -8f, 6f, 180f)]
-    [InlineData("against the east wall", 21f, 0f, 10f, -6f, 0f)]
-    [InlineData("on the far end wall beside the goal", 13f, 13f, 8f, 0f, 0f)]
-    [InlineData("in its own half by the south-east corner", 16f, -12f, 0f, -2f, 90f)]
-    public void ABlueBot_DrivesTheBallAtTheRedGoal(string where, float ballX, float ballZ, float carX, float carZ, float yaw)
+    /// <summary>A match with the bottom-left seat (Blue) a bot's, the top-right car parked out of the way, the car and the ball placed.</summary>
+    private (BotDriver Bot, MatchView View, SoccerBrain Brain, MatchRandom Random) Alone(Vector3 carAt, float yaw, Vector3 ballAt)
     {
         _game.Load("Soccer");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
@@ -37,17 +33,24 @@ public sealed class SoccerBotTests : IDisposable
         GameTest.Place(_game.Car(SeatCodes.TopRight), new Vector3(-18f, 0.3f, -10f), 90f);
         var car = _game.Car(SeatCodes.BottomLeft);
         (car.GetComponent<CarUserControl>()!.handbrake, car.GetComponent<CarUserControl>()!.v) = (0f, 1f);
-        GameTest.Place(car, new Vector3(carX, 0.3f, carZ), yaw);
+        GameTest.Place(car, carAt, yaw);
         _game.Seconds(0.1);
-        var ball = _game.Tagged(Tags.Ball).Single();
-        GameTest.Place(ball, new Vector3(ballX, 1f, ballZ));
-        var referee = _game.Find("GameManager").GetComponent<SoccerModeController>()!;
-        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal);
+        GameTest.Place(_game.Tagged(Tags.Ball).Single(), ballAt);
         var view = new MatchView();
         view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
-        var brain = new SoccerBrain();
-        var random = new MatchRandom(1);
+        return (new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal), view, new SoccerBrain(), new MatchRandom(1));
+    }
 
+    [Theory]
+    [InlineData("in the open, the car ahead of it facing away", 5f, -3f, -8f, 6f, 180f)]
+    [InlineData("against the east wall", 21f, 0f, 10f, -6f, 0f)]
+    [InlineData("on the far end wall beside the goal", 13f, 13f, 8f, 0f, 0f)]
+    [InlineData("in its own half by the south-east corner", 16f, -12f, 0f, -2f, 90f)]
+    public void ABlueBot_DrivesTheBallAtTheRedGoal(string where, float ballX, float ballZ, float carX, float carZ, float yaw)
+    {
+        var (bot, view, brain, random) = Alone(new Vector3(carX, 0.3f, carZ), yaw, new Vector3(ballX, 1f, ballZ));
+        var ball = _game.Tagged(Tags.Ball).Single();
+        var referee = _game.Find("GameManager").GetComponent<SoccerModeController>()!;
         var redGoal = _game.Find("GoalRed").Transform.Position;
         float from = Flat.Distance(ball.Transform.Position, redGoal);
         float nearest = from;

@@ -22,7 +22,7 @@ public sealed class ResultBoardTests : IDisposable
     private Color Paint(string material) => _game.Engine.GetSystem<RenderingSystem>().FindMaterial(material)!.Color;
 
     [Fact]
-    public void Soccer_NamesTheTeamThatScoredMore_BesideTheFinalScore_AndListsTheGoals()
+    public void Soccer_NamesTheTeamThatScoredMore_BesideTheFinalScore_AndListsTheGoalsInTheScoresOrder()
     {
         _game.Load("Soccer");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.TopLeft);
@@ -33,7 +33,7 @@ public sealed class ResultBoardTests : IDisposable
 
         Assert.Equal("1 - 2", _game.Get<UiText>("Hud/BigText").Text);
         Assert.Equal(("BLUE TEAM WINS", Paint(CarProperties.Blue)), (Headline.Text, Headline.Color));
-        Assert.Equal(["BLUE TEAM: 2 goals", "RED TEAM: 1 goal", "", ""], Lines);
+        Assert.Equal(["RED TEAM: 1 goal", "BLUE TEAM: 2 goals", "", ""], Lines);
     }
 
     [Fact]

@@ -125,12 +125,47 @@ public sealed class FireClassicTests : IDisposable
     }
 
     [Fact]
+    public void WhileTheCatKeepsPushingTheMouse_TheTouchReportedAgainCannotBringTheFireBack_UntilTheyHaveBeenApart()
+    {
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        var cat = _game.Car(SeatCodes.BottomLeft);
+        var mouse = _game.Car(SeatCodes.BottomRight);
+        GameTest.Place(cat, new Vector3(-2.5f, 0.6f, 0f), yaw: 90f);
+        GameTest.Place(mouse, new Vector3(2.5f, 0.6f, 0f), yaw: 90f);
+        var push = cat.GetComponent<CarUserControl>()!;
+        (push.handbrake, push.v) = (0f, 1f);
+        _game.Frames(1);
+        cat.GetComponent<RigidBody>()!.Velocity = new Vector3(8f, 0f, 0f);
+        _game.Seconds(1.5);
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomRight).gameState);
+        Assert.True(_game.Engine.GetSystem<PhysicsWorld>().AreTouching(cat.GetComponent<Shape>()!, mouse.GetComponent<Shape>()!), "still pushing");
+
+        // A rattle of the bodies reports the same touch again to the new cat: the fire stays with it.
+        foreach (double later in new[] { 0.0, 0.5 })
+        {
+            _game.Seconds(later);
+            Touch(mouse, cat);
+            Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomRight).gameState);
+            Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomLeft).gameState);
+        }
+
+        (push.handbrake, push.v) = (1f, 0f);
+        GameTest.Place(cat, new Vector3(-12f, 0.6f, 0f), yaw: 90f);
+        _game.Seconds(CollisionFireMode.ApartForNewTouch + 0.1);
+        Touch(mouse, cat);
+        Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
+        Assert.Equal(SeatCodes.Mouse, _game.Identity(SeatCodes.BottomRight).gameState);
+    }
+
+    [Fact]
     public void TheCatsSeatSteppingToAnotherCar_OnceTwoAreSeated_KeepsTheRoleButLightsNoCountdown()
     {
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
         _game.NextCar(SeatCodes.BottomLeft);
 
-        Assert.Equal("FlamePickup", _game.Find("SeatGB/GBCarName").GetComponent<Torvex.Platform.Interface.Text3D>()!.Text);
+        Assert.Equal("Pickup", _game.Find("SeatGB/GBCarName").GetComponent<Torvex.Platform.Interface.Text3D>()!.Text);
         Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomLeft).gameState);
         Assert.False(Burning(SeatCodes.BottomLeft));
         _game.StartMatch();

@@ -42,14 +42,17 @@ public sealed class FireCountdownTests : IDisposable
     }
 
     [Fact]
-    public void InTheRelay_NoCountdownShowsBeforeTheFirstPass_ThenTheNewCatsDoes()
+    public void InTheRelay_TheFirstCatShowsCatBeforeItsFirstPass_ThenTheNewCatShowsItsCountdown()
     {
         _game.Load("Fire");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        Assert.True(Shown(SeatCodes.BottomLeft), "the cat is marked from the join screen on");
         _game.StartMatch();
         _game.ParkAll();
         _game.Seconds(1);
-        Assert.False(Shown(SeatCodes.BottomLeft) || Shown(SeatCodes.BottomRight));
+        Assert.True(Shown(SeatCodes.BottomLeft));
+        Assert.Equal(FireCountdown.CatText, Badge(SeatCodes.BottomLeft)!.Text);
+        Assert.False(Shown(SeatCodes.BottomRight));
 
         Touch(_game.Car(SeatCodes.BottomLeft), _game.Car(SeatCodes.BottomRight));
         _game.Seconds(3);
@@ -57,5 +60,6 @@ public sealed class FireCountdownTests : IDisposable
         var cat = _game.Identity(SeatCodes.BottomRight).gameState == SeatCodes.Cat ? SeatCodes.BottomRight : SeatCodes.BottomLeft;
         Assert.True(Shown(cat));
         Assert.Equal("8", Badge(cat)!.Text);
+        Assert.False(Shown(cat == SeatCodes.BottomLeft ? SeatCodes.BottomRight : SeatCodes.BottomLeft));
     }
 }

@@ -120,6 +120,25 @@ public sealed class RestartZoneTests : IDisposable
         Assert.False(panel.IsActiveInScene);
     }
 
+    [Theory]
+    [InlineData("GoalBlue", "ZoneBleue", "GB", 180f)]
+    [InlineData("GoalRed", "ZoneRouge", "GH", 0f)]
+    public void ACarThatRanOnIntoItsOwnGoal_CountsAsGathered(string goal, string zone, string seat, float yawIntoGoal)
+    {
+        StartWith("W", "T");
+        // Nose against the back of the goal, beside where the ball goes in.
+        var car = _game.CarOf(seat)!;
+        GameTest.Place(car, new Vector3(2.5f, 0.1f, MathF.Sign(_game.Find(goal).Transform.Position.Z) * 15.3f), yawIntoGoal);
+        _game.Frames(2);
+
+        ScoreIn(goal);
+        Assert.Equal(1, Referee.scoreBlue + Referee.scoreRed);
+
+        Assert.False(Zone(zone).ActiveSelf);
+        _game.Seconds(2.2);
+        Assert.Single(_game.Tagged(Tags.Ball));
+    }
+
     [Fact]
     public void ACarThatEntersAndLeaves_LeavesTheCountAsItWas()
     {

@@ -7,7 +7,8 @@ namespace Torvex.Game.bots.brains;
 /// <summary>
 /// Both fire variants: the burning car chases the nearest other car, aiming where it will be; the others
 /// flee from it, choosing among the ways open to them the one that keeps them far from the fire and off the
-/// walls and corners where they would be caught.
+/// walls and corners where they would be caught. Below the hard level a mouse only runs once the fire comes
+/// near, so that a person who is the cat can catch one.
 /// </summary>
 public sealed class FireBrain : IBotBrain
 {
@@ -28,7 +29,8 @@ public sealed class FireBrain : IBotBrain
             // Drive through where it will be, not up to it.
             return DriveOrder.Charge(aim + Flat.Direction(me.Position, aim) * 3f, 20f);
         }
-        if (Aim.Nearest(view, me, Aim.BurningOne) is not { } fire)
+        if (Aim.Nearest(view, me, Aim.BurningOne) is not { } fire
+            || Flat.Distance(me.Position, fire.Position) > bot.Skill.Watchfulness)
         {
             return DriveOrder.WaitAt(Flat.Of(me.Position));
         }

@@ -24,6 +24,11 @@ public sealed class SoccerBrain : IBotBrain
     /// <summary>A ball this near the goal in front of its mouth goes in with a touch.</summary>
     private const float TapIn = 3.5f;
 
+    /// <summary>A car nearer a goal's middle than this along the field, and this near its middle line, is in the goal; it backs out this far.</summary>
+    private const float GoalDepth = 1.9f;
+    private const float GoalWidth = 4.5f;
+    private const float OutOfGoal = 5f;
+
     /// <summary>A ball this near a wall face rolls along it: a car cannot get between the two.</summary>
     private const float OnTheWall = 1.6f;
     private const int MaxWallsTouched = 3;
@@ -68,6 +73,11 @@ public sealed class SoccerBrain : IBotBrain
         var otherGoal = blue ? view.RedGoal : view.BlueGoal;
         float sideX = me.Seat.StartsWith('G') ? -1f : 1f;
 
+        if (InGoal(me, ownGoal, otherGoal) || InGoal(me, otherGoal, ownGoal))
+        {
+            // In a goal there is no room to turn: back straight out of it.
+            return DriveOrder.GoTo(Flat.Of(me.Position) - me.Forward * OutOfGoal, 3f, avoid: false);
+        }
         if (view.ZoneTeam == me.Team && view.ZoneTeam != CarSeen.NoTeam)
         {
             return DriveOrder.WaitAt(Flat.Of(view.Zone) + new Vector3(2.5f * sideX, 0f, 0f));
@@ -268,6 +278,14 @@ public sealed class SoccerBrain : IBotBrain
             way = Flat.RightOf(away);
         }
         return Vector3.Normalize(Vector3.Normalize(way) + away * OffTheWall);
+    }
+
+    /// <summary>True when the car is past the goal's mouth, in it, facing the field towards <paramref name="facing"/>.</summary>
+    private static bool InGoal(CarSeen me, Vector3 goal, Vector3 facing)
+    {
+        var outwards = Flat.Direction(goal, facing);
+        var offset = Flat.Of(me.Position) - goal;
+        return Vector3.Dot(offset, outwards) < GoalDepth && MathF.Abs(Vector3.Dot(offset, Flat.RightOf(outwards))) < GoalWidth;
     }
 
     /// <summary>True when an opponent stands in the way of a shot from the ball along <paramref name="push"/>.</summary>

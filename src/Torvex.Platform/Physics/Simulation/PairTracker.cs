@@ -74,6 +74,9 @@ internal sealed class PairTracker
 
     public void ClearEvents() => _events.Clear();
 
+    /// <summary>The two shapes touched (or overlapped) in the last step, or sleep where they last touched.</summary>
+    public bool Touching(ShapeLink a, ShapeLink b) => _pairs.ContainsKey(KeyOf(a, b));
+
     /// <summary>Drops every pair of a shape that leaves the world, without exit events.</summary>
     public void Forget(ShapeLink shape)
     {

@@ -17,10 +17,15 @@ internal sealed class InterfaceDrawer : IDisposable
     public const float ReferenceViewHeight = 720f;
 
     private readonly TextPainter _text;
+    private readonly TextQueue _queue;
     private readonly List<InterfaceElement> _elements = [];
     private float _minSize;
 
-    public InterfaceDrawer(FontGlyphs font, Action<string> warn) => _text = new TextPainter(font, warn);
+    public InterfaceDrawer(FontGlyphs font, Action<string> warn)
+    {
+        _text = new TextPainter(font, warn);
+        _queue = new TextQueue(_text);
+    }
 
     public TextPainter Text => _text;
 
@@ -39,6 +44,7 @@ internal sealed class InterfaceDrawer : IDisposable
         {
             DrawElement(interfaceSystem, _elements[i], height);
         }
+        _queue.Flush();
         var labels = interfaceSystem.Labels;
         if (labels.Count == 0)
         {
@@ -155,6 +161,12 @@ internal sealed class InterfaceDrawer : IDisposable
         var rect = interfaceSystem.ViewRectOf(element);
         var box = new Rectangle(rect.X, height - rect.Y - rect.Height, rect.Width, rect.Height);
         float scale = element.FindCanvas()?.ScaleFor(interfaceSystem.ViewHeight) ?? 1f;
+        if (element is not UiText)
+        {
+            // The panel with its shadow below it or a pressed face lowered.
+            float reach = 2f + 10f * scale;
+            _queue.BeforeShape(new Rectangle(box.X - reach, box.Y - reach, box.Width + 2f * reach, box.Height + 2f * reach));
+        }
         switch (element)
         {
             case UiImage image:
@@ -173,8 +185,7 @@ internal sealed class InterfaceDrawer : IDisposable
                 }
                 break;
             case UiText text when text.Text.Length > 0:
-                _text.DrawInBox(text.Text, box.X, box.Y, box.Width, box.Height, Readable(text.FontSize * scale),
-                    Mirror.ToRaylib(text.Color), text.Alignment, text.Shadow);
+                _queue.Add(text.Text, box, Readable(text.FontSize * scale), Mirror.ToRaylib(text.Color), text.Alignment, text.Shadow);
                 break;
         }
     }

@@ -135,6 +135,27 @@ public sealed class WindowDrawingTests(VirtualScreen screen)
         AssertColour(image, 640, 470, _ => backdrop, "below the shadow");
     }
 
+    // Texts are drawn together after the panels that do not touch them; one a later panel covers stays covered.
+    [WindowFact]
+    public void AnInterfaceTextUnderALaterPanelStaysHidden_OneBesideItShows()
+    {
+        using var content = new TestContent("Covered", """
+            { "name": "Interface", "components": [ { "Canvas": { "ReferenceHeight": 720 } } ], "children": [
+                { "name": "Backdrop", "components": [ { "UiImage": { "Anchor": "Stretch", "Size": [0, 0], "Color": "#000000", "Shape": "Rectangle" } } ] },
+                { "name": "Hidden", "components": [ { "UiText": { "Anchor": "TopLeft", "Pivot": [0, 1], "Position": [100, -100], "Size": [300, 100],
+                    "Text": "IIII", "FontSize": 60, "Alignment": "UpperLeft", "Color": "#ffffff", "Shadow": false } } ] },
+                { "name": "Seen", "components": [ { "UiText": { "Anchor": "TopLeft", "Pivot": [0, 1], "Position": [700, -100], "Size": [300, 100],
+                    "Text": "IIII", "FontSize": 60, "Alignment": "UpperLeft", "Color": "#ffffff", "Shadow": false } } ] },
+                { "name": "Cover", "components": [ { "UiImage": { "Anchor": "TopLeft", "Pivot": [0, 1], "Position": [80, -80], "Size": [340, 140], "Color": "#204080", "Shape": "Rectangle" } } ] }
+            ] }
+            """);
+        var image = Screenshot(content, "covered.png");
+
+        var (minX, _, maxX, _, count) = WhitePixels(image);
+        Assert.True(count > 50, "the text beside the panel was drawn");
+        Assert.True(minX >= 690 && maxX < 1010, $"white pixels reach from x = {minX} to {maxX}: the covered text shows");
+    }
+
     private static void AssertColour(PngImage image, int x, int y, Func<int, float> expected, string where)
     {
         var c = image[x, y];

@@ -4,7 +4,8 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.settings;
 
 /// <summary>
-/// Each seat's controls: steer left and right, pedal, flip and the pause, with their key and pad button.
+/// Each seat's controls, named as their pads read (steer left and right, the pedal that joins, FLIP, the
+/// Training scene's BACK pad, the pause), with their key and pad button.
 /// Choosing one waits for the next key or pad button and binds it; a key another action already uses is
 /// refused, naming that use. "Reset to defaults" gives the seat the shipped keys back. Choices are saved
 /// at once in the player's bindings file.
@@ -81,6 +82,10 @@ public sealed class ControlsScreen : SettingsPanel, IFrameHandler
 
     private string Describe(int action)
     {
+        if (!SeatActions.HasAction(Seat, action))
+        {
+            return "bottom seats only";
+        }
         var bindings = Input.Bindings;
         string first = SeatActions.ButtonsOf(Seat, action)[0];
         var keys = bindings.KeysFor(first);
@@ -91,6 +96,11 @@ public sealed class ControlsScreen : SettingsPanel, IFrameHandler
 
     private void Wait(int action)
     {
+        if (!SeatActions.HasAction(Seat, action))
+        {
+            Say($"{SeatActions.Seats[_seat].Name} has no {SeatActions.NameOf(action)} pad: only the bottom seats have one.");
+            return;
+        }
         _waitingFor = action;
         _waitFrom = Clock.FrameCount;
         Say($"Press a key or pad button for {SeatActions.NameOf(action)} of {SeatActions.Seats[_seat].Name} (Escape: cancel)");

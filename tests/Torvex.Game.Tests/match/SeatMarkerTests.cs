@@ -1,3 +1,4 @@
+using System.Numerics;
 using Torvex.Game.bots;
 using Torvex.Game.match;
 using Torvex.Game.modes;
@@ -67,6 +68,28 @@ public sealed class SeatMarkerTests : IDisposable
 
         Assert.Equal("UP", _game.Car("DB").GetComponent<WorldMarker>()!.Text);
         Assert.All(new[] { "GB", "GH", "DH" }, seat => Assert.Equal(SeatMarkers.BotLabel, _game.Car(seat).GetComponent<WorldMarker>()!.Text));
+    }
+
+    [Theory]
+    [InlineData("Fall", -32f, -9f, false)]
+    [InlineData("Flag", 0f, 0f, false)]
+    [InlineData("Arena", -30f, -8f, true)]
+    public void ACarThatFellOffTheArena_LosesItsMarker_TheOthersKeepTheirs_UntilItIsBackUp(string scene, float x, float z, bool comesBack)
+    {
+        _game.Load(scene);
+        _game.Join("GB", "DB", "GH", "DH");
+        _game.StartMatch();
+        _game.Frames(2);
+        var markers = _game.Engine.GetSystem<InterfaceSystem>().Markers;
+        var fallen = _game.Car("GB").GetComponent<WorldMarker>()!;
+
+        GameTest.Place(_game.Car("GB"), new Vector3(x, -3.5f, z));
+        _game.Seconds(1.0);
+
+        Assert.DoesNotContain(fallen, markers);
+        Assert.All(new[] { "DB", "GH", "DH" }, seat => Assert.Contains(_game.Car(seat).GetComponent<WorldMarker>()!, markers));
+        _game.Seconds(4.0);
+        Assert.Equal(comesBack, markers.Contains(fallen));
     }
 
     [Fact]

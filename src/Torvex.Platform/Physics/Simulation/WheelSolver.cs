@@ -48,6 +48,9 @@ internal sealed class WheelSolver(PhysicsSpace space)
 
     private const float StandardGravity = 9.81f;
 
+    /// <summary>The least cosine between a wheel's up and the face its ray meets for that face to carry it (60°).</summary>
+    private const float MinGroundAlignment = 0.5f;
+
     private readonly PhysicsSpace _space = space;
 
     /// <summary>Before the solver: every wheel finds its ground. Returns whether the substeps have work.</summary>
@@ -150,7 +153,9 @@ internal sealed class WheelSolver(PhysicsSpace space)
         float travel = MathF.Max(wheel.SuspensionDistance, 0f);
         float reach = travel + MathF.Max(wheel.Radius, 0f);
         var query = new RayQuery(HitVolumes: false, SkipBody: wheel.Body);
-        if (!_space.Rays.Cast(origin, -up, reach, query, out var hit))
+        // A face steeper than this to the wheel is the side of a ledge or a wall, not ground: a ray that meets it
+        // under a wheel hanging over an edge would spring the car sideways and grip the face, holding it there.
+        if (!_space.Rays.Cast(origin, -up, reach, query, out var hit) || Vector3.Dot(hit.Normal, up) < MinGroundAlignment)
         {
             wheel.IsGrounded = false;
             wheel.Extension = travel;

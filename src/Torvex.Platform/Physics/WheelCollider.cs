@@ -175,19 +175,21 @@ public sealed class WheelCollider : Component, IEnableHandler, IDisableHandler
     }
 
     /// <summary>
-    /// The pose of <see cref="GetWorldPose"/> in the axes of its body's object (unscaled); false when the
-    /// wheel carries no body.
+    /// Puts <paramref name="drawn"/>, a drawn wheel, on this wheel's pose. Right under the body's object it
+    /// takes the pose in the body's axes: the body's motion comes through its parent and nothing is worked
+    /// out in world space (headless, nobody asks for it). Anywhere else it takes the world pose.
     /// </summary>
-    public bool GetPoseOnBody(out Vector3 position, out Quaternion rotation)
+    public void PlaceDrawnWheel(Transform drawn)
     {
-        if (Model.Body is null)
+        ArgumentNullException.ThrowIfNull(drawn);
+        if (drawn.Parent is { } parent && Model.Body is not null && AttachedBody?.Transform == parent)
         {
-            position = default;
-            rotation = Quaternion.Identity;
-            return false;
+            Model.GetPoseOnBody(out var onBody, out var turned);
+            drawn.SetLocalPositionAndRotation(onBody / parent.LossyScale, turned);
+            return;
         }
-        Model.GetPoseOnBody(out position, out rotation);
-        return true;
+        GetWorldPose(out var position, out var rotation);
+        drawn.SetPositionAndRotation(position, rotation);
     }
 
     internal Vector3 LocalCenter => _center;

@@ -174,5 +174,21 @@ public sealed class WheelCollider : Component, IEnableHandler, IDisableHandler
         rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
     }
 
+    /// <summary>
+    /// The pose of <see cref="GetWorldPose"/> in the axes of its body's object (unscaled); false when the
+    /// wheel carries no body.
+    /// </summary>
+    public bool GetPoseOnBody(out Vector3 position, out Quaternion rotation)
+    {
+        if (Model.Body is null)
+        {
+            position = default;
+            rotation = Quaternion.Identity;
+            return false;
+        }
+        Model.GetPoseOnBody(out position, out rotation);
+        return true;
+    }
+
     internal Vector3 LocalCenter => _center;
 }

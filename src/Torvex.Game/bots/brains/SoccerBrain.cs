@@ -44,6 +44,10 @@ public sealed class SoccerBrain : IBotBrain
     private const float LinedAcross = 1.0f;
     private static readonly float LinedHeading = MathF.Cos(0.5f);
 
+    /// <summary>Behind a ball on a wall, pushing it along: the ball this near the push's line, the car heading along it within this.</summary>
+    private static readonly float AlongCone = MathF.Cos(0.7f);
+    private static readonly float AlongHeading = MathF.Cos(0.9f);
+
     /// <summary>A way round that passes the ball nearer than this would knock it.</summary>
     private const float ClearOfBall = 2.6f;
 
@@ -56,6 +60,13 @@ public sealed class SoccerBrain : IBotBrain
     private const float LiningUpSpeed = 7f;
     private const float ThroughSpeed = 16f;
     private const float FollowThrough = 6f;
+
+    /// <summary>Farther than this from the ball a car drives its way in at full speed.</summary>
+    private const float FreeRunBeyond = 10f;
+
+    /// <summary>A car lines up coming in this far straight behind its spot, which needs this much room from walls.</summary>
+    private const float RunUp = 2.5f;
+    private const float RunUpRoom = 1.1f;
 
     /// <summary>A turn that heads nearer a wall than this starts into it.</summary>
     private const float WallRoom = 0.6f;
@@ -168,7 +179,9 @@ public sealed class SoccerBrain : IBotBrain
             float alignment = Vector3.Dot(me.Forward, push);
             // Once through the ball, the car keeps after it while it rolls on ahead.
             bool following = bot.Order.Ram && bot.Order.ArriveSpeed >= ThroughSpeed && behind > 0f && MathF.Abs(aside) < 2.2f && alignment > 0.5f;
-            if (following || (behind > 0.5f && MathF.Abs(aside) < LinedAcross && alignment > LinedHeading))
+            // Along a wall the wall keeps the ball on its way: any touch from behind drives it along.
+            bool alongBehind = along[i] && behind > 0.5f && Vector3.Dot(Flat.Direction(position, ball), push) > AlongCone && alignment > AlongHeading;
+            if (following || alongBehind || (behind > 0.5f && MathF.Abs(aside) < LinedAcross && alignment > LinedHeading))
             {
                 // Lined up behind the ball: through it. The target lies well past it, so the pedal stays down.
                 bot.Turning = 0;
@@ -182,8 +195,13 @@ public sealed class SoccerBrain : IBotBrain
                 {
                     stage = OffTheWalls(walls, stage);
                 }
-                // A spot in a wall or a corner is no place to line up from.
+                // A spot in a wall or a corner is no place to line up from; nor, in the open, one with a wall just
+                // behind it, where the car would have to come in from: no turn it can make gets it there.
                 if (walls.Nearest(stage, out _) < HugDistance - 0.1f || view.Map?.KindAt(stage) is not (GroundKind.Floor or null))
+                {
+                    continue;
+                }
+                if (!along[i] && walls.Nearest(stage - push * RunUp, out _) < RunUpRoom)
                 {
                     continue;
                 }
@@ -216,6 +234,11 @@ public sealed class SoccerBrain : IBotBrain
         }
         bot.Turning = bestTurning;
         order = Finish(order, walls, hugging);
+        if (Flat.Distance(position, ball) > FreeRunBeyond)
+        {
+            // Far from the ball the way in is a long straight: no need to creep along it.
+            order.SpeedLimit = 0f;
+        }
         // Every way round starts into a wall: the steering may back the car off it.
         order.ForwardOnly = !walled;
         return true;

@@ -17,6 +17,7 @@ internal sealed class InterfaceDrawer : IDisposable
     public const float ReferenceViewHeight = 720f;
 
     private readonly TextPainter _text;
+    private readonly PanelPainter _panels;
     private readonly TextQueue _queue;
     private readonly List<InterfaceElement> _elements = [];
     private float _minSize;
@@ -24,12 +25,17 @@ internal sealed class InterfaceDrawer : IDisposable
     public InterfaceDrawer(FontGlyphs font, Action<string> warn)
     {
         _text = new TextPainter(font, warn);
+        _panels = new PanelPainter(warn);
         _queue = new TextQueue(_text);
     }
 
     public TextPainter Text => _text;
 
-    public void Dispose() => _text.Dispose();
+    public void Dispose()
+    {
+        _panels.Dispose();
+        _text.Dispose();
+    }
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -44,6 +50,7 @@ internal sealed class InterfaceDrawer : IDisposable
         {
             DrawElement(interfaceSystem, _elements[i], height);
         }
+        _panels.Done();
         _queue.Flush();
         var labels = interfaceSystem.Labels;
         if (labels.Count == 0)
@@ -177,6 +184,7 @@ internal sealed class InterfaceDrawer : IDisposable
                 break;
             case UiSlider slider:
                 Panel(box, ImageShape.Rounded, Mirror.ToRaylib(slider.BackgroundColor), scale);
+                _panels.Done();
                 float inset = Math.Min(box.Height * 0.18f, 6f * scale);
                 var fill = new Rectangle(box.X + inset, box.Y + inset, (box.Width - 2 * inset) * slider.Fill, box.Height - 2 * inset);
                 if (fill.Width > 0.5f)
@@ -192,7 +200,8 @@ internal sealed class InterfaceDrawer : IDisposable
 
     private float Readable(float size) => Math.Max(size, _minSize);
 
-    private static void Panel(Rectangle box, ImageShape shape, RColor color, float scale, bool pressed = false)
+    /// <summary>A panel of any shape; a rounded one leaves the panel shader on (see <see cref="PanelPainter.Draw"/>).</summary>
+    private void Panel(Rectangle box, ImageShape shape, RColor color, float scale, bool pressed = false)
     {
         if (color.A == 0)
         {
@@ -200,18 +209,21 @@ internal sealed class InterfaceDrawer : IDisposable
         }
         // A soft shadow below lifts the panel off the scene; a pressed one sinks onto it.
         float lift = pressed ? 1f * scale : 5f * scale;
-        var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f));
         var shadowBox = new Rectangle(box.X, box.Y + lift, box.Width, box.Height);
         var faceBox = pressed ? new Rectangle(box.X, box.Y + 3f * scale, box.Width, box.Height) : box;
+        if (shape == ImageShape.Rounded)
+        {
+            _panels.Draw(faceBox, shadowBox.Y - faceBox.Y, color);
+            return;
+        }
+        _panels.Done();
+        var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.3f));
         switch (shape)
         {
             case ImageShape.Circle:
                 float radius = Math.Min(box.Width, box.Height) * 0.5f;
                 Raylib.DrawCircleV(new Vector2(shadowBox.X + box.Width * 0.5f, shadowBox.Y + box.Height * 0.5f), radius, shade);
                 Raylib.DrawCircleV(new Vector2(faceBox.X + box.Width * 0.5f, faceBox.Y + box.Height * 0.5f), radius, color);
-                break;
-            case ImageShape.Rounded:
-                RoundedPanel.Draw(faceBox, shadowBox.Y - faceBox.Y, color, shade);
                 break;
             default:
                 Raylib.DrawRectangleRec(faceBox, color);

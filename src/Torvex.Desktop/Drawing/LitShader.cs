@@ -228,6 +228,8 @@ internal sealed class LitShader : IDisposable
         private readonly int _highlightScale;
         private readonly int _emission;
         private readonly int _uvScale;
+        private Vector4 _surface;
+        private bool _hasSurface;
 
         public unsafe Variant(string vertexCode, string fragmentCode)
         {
@@ -272,6 +274,15 @@ internal sealed class LitShader : IDisposable
         /// <summary><paramref name="highlightReach"/> is the highlight's power over 32.</summary>
         public void SetSurface(float highlightReach, float highlightScale, float emission, float uvScale)
         {
+            // Many materials share these values (every car paint does): a program keeps its uniforms, so
+            // the same values are not sent again, each send being a switch of program for the driver.
+            var surface = new Vector4(highlightReach, highlightScale, emission, uvScale);
+            if (_hasSurface && surface == _surface)
+            {
+                return;
+            }
+            _surface = surface;
+            _hasSurface = true;
             Raylib.SetShaderValue(Shader, _highlightReach, highlightReach, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _highlightScale, highlightScale, ShaderUniformDataType.Float);
             Raylib.SetShaderValue(Shader, _emission, emission, ShaderUniformDataType.Float);

@@ -101,6 +101,34 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>Draws text aligned in a box given in pixels from the top left, y going down.</summary>
     public void DrawInBox(string text, float x, float y, float width, float height, float size, RColor color, TextAlignment alignment, bool shadow)
     {
+        bool switches = _hasShader && !_inRun;
+        if (switches)
+        {
+            Raylib.BeginShaderMode(_shader);
+        }
+        var unused = Extent.None;
+        Lay(text, x, y, width, height, size, color, alignment, shadow, ref unused, draw: true);
+        if (switches)
+        {
+            Raylib.EndShaderMode();
+        }
+    }
+
+    /// <summary>
+    /// Every pixel <see cref="DrawInBox"/> would touch with the same arguments lies in this rectangle: it holds
+    /// the quads of the glyphs and of their shadow. Empty (no width) for a text with nothing to draw.
+    /// </summary>
+    public Rectangle Covers(string text, float x, float y, float width, float height, float size, TextAlignment alignment, bool shadow)
+    {
+        var extent = Extent.None;
+        Lay(text, x, y, width, height, size, default, alignment, shadow, ref extent, draw: false);
+        return extent.Rectangle;
+    }
+
+    /// <summary>Places the lines in the box and draws their glyphs, or only gathers where their quads go.</summary>
+    private void Lay(string text, float x, float y, float width, float height, float size, RColor color, TextAlignment alignment, bool shadow,
+        ref Extent extent, bool draw)
+    {
         var measured = Measure(text, size);
         int column = (int)alignment % 3;
         int row = (int)alignment / 3;
@@ -111,11 +139,6 @@ internal sealed unsafe class TextPainter : IDisposable
             _ => y + height - measured.Y,
         };
         float offset = Math.Max(1f, size * 0.05f);
-        bool switches = _hasShader && !_inRun;
-        if (switches)
-        {
-            Raylib.BeginShaderMode(_shader);
-        }
         float lineY = top;
         int start = 0;
         for (int i = 0; i <= text.Length; i++)
@@ -134,15 +157,11 @@ internal sealed unsafe class TextPainter : IDisposable
             if (shadow)
             {
                 var shade = new RColor((byte)0, (byte)0, (byte)0, (byte)(color.A * 0.55f));
-                DrawSpan(text, start, i, left + offset, lineY + offset, size, shade);
+                DrawSpan(text, start, i, left + offset, lineY + offset, size, shade, ref extent, draw);
             }
-            DrawSpan(text, start, i, left, lineY, size, color);
+            DrawSpan(text, start, i, left, lineY, size, color, ref extent, draw);
             lineY += size;
             start = i + 1;
-        }
-        if (switches)
-        {
-            Raylib.EndShaderMode();
         }
     }
 
@@ -190,7 +209,7 @@ internal sealed unsafe class TextPainter : IDisposable
         return width;
     }
 
-    private void DrawSpan(string text, int start, int end, float x, float y, float size, RColor color)
+    private void DrawSpan(string text, int start, int end, float x, float y, float size, RColor color, ref Extent extent, bool draw)
     {
         float scale = size / _font.BaseSize;
         for (int i = start; i < end; i++)
@@ -201,7 +220,14 @@ internal sealed unsafe class TextPainter : IDisposable
                 var rec = _font.Recs[glyph];
                 var info = _font.Glyphs[glyph];
                 var destination = new Rectangle(x + info.OffsetX * scale, y + info.OffsetY * scale, rec.Width * scale, rec.Height * scale);
-                Raylib.DrawTexturePro(_font.Texture, rec, destination, Vector2.Zero, 0f, color);
+                if (draw)
+                {
+                    Raylib.DrawTexturePro(_font.Texture, rec, destination, Vector2.Zero, 0f, color);
+                }
+                else
+                {
+                    extent.Add(destination);
+                }
             }
             x += Advance(text[i], size);
         }
@@ -228,6 +254,27 @@ internal sealed unsafe class TextPainter : IDisposable
         // Distance-field glyphs carry a margin on each side for the field to fade out in.
         float margin = _ownsFont ? DistanceMargin * 2f : 0f;
         return Math.Clamp((rec.Height - margin) / _font.BaseSize, 0.3f, 1f);
+    }
+
+    /// <summary>The smallest rectangle holding the quads added so far.</summary>
+    private struct Extent
+    {
+        public static Extent None => new() { _left = float.MaxValue, _top = float.MaxValue, _right = float.MinValue, _bottom = float.MinValue };
+
+        private float _left;
+        private float _top;
+        private float _right;
+        private float _bottom;
+
+        public readonly Rectangle Rectangle => _right > _left ? new Rectangle(_left, _top, _right - _left, _bottom - _top) : default;
+
+        public void Add(Rectangle quad)
+        {
+            _left = Math.Min(_left, quad.X);
+            _top = Math.Min(_top, quad.Y);
+            _right = Math.Max(_right, quad.X + quad.Width);
+            _bottom = Math.Max(_bottom, quad.Y + quad.Height);
+        }
     }
 
     private static Font Upload(FontGlyphs glyphs)

@@ -20,7 +20,7 @@ internal sealed class TextQueue(TextPainter painter)
         {
             Array.Resize(ref _entries, _count * 2);
         }
-        _entries[_count++] = new Entry(text, box, size, color, alignment, shadow, Reach(text, box, size));
+        _entries[_count++] = new Entry(text, box, size, color, alignment, shadow, painter.Covers(text, box.X, box.Y, box.Width, box.Height, size, alignment, shadow));
     }
 
     /// <summary>Call before drawing a shape over <paramref name="area"/>.</summary>
@@ -28,7 +28,8 @@ internal sealed class TextQueue(TextPainter painter)
     {
         for (int i = 0; i < _count; i++)
         {
-            if (Raylib.CheckCollisionRecs(_entries[i].Reach, area))
+            var covers = _entries[i].Covers;
+            if (covers.Width > 0f && Raylib.CheckCollisionRecs(covers, area))
             {
                 Flush();
                 return;
@@ -53,19 +54,6 @@ internal sealed class TextQueue(TextPainter painter)
         _count = 0;
     }
 
-    /// <summary>
-    /// Every pixel the text may touch, however it is aligned: the box, or its lines where they overflow it,
-    /// with a line's height all round for the glyphs' soft edges and shadow.
-    /// </summary>
-    private Rectangle Reach(string text, Rectangle box, float size)
-    {
-        var measured = painter.Measure(text, size);
-        float left = Math.Min(box.X, box.X + box.Width - measured.X);
-        float top = Math.Min(box.Y, box.Y + box.Height - measured.Y);
-        float right = Math.Max(box.X + box.Width, box.X + measured.X);
-        float bottom = Math.Max(box.Y + box.Height, box.Y + measured.Y);
-        return new Rectangle(left - size, top - size, right - left + 2f * size, bottom - top + 2f * size);
-    }
-
-    private readonly record struct Entry(string Text, Rectangle Box, float Size, RColor Color, TextAlignment Alignment, bool Shadow, Rectangle Reach);
+    /// <summary>A held text, with the rectangle its glyphs and their shadow will cover.</summary>
+    private readonly record struct Entry(string Text, Rectangle Box, float Size, RColor Color, TextAlignment Alignment, bool Shadow, Rectangle Covers);
 }

@@ -120,8 +120,7 @@ public sealed class CarController : Component, IStartHandler
         {
             if (m_WheelColliders[i] is { } wheel && m_WheelMeshes[i] is { } mesh)
             {
-                wheel.GetWorldPose(out var position, out var rotation);
-                mesh.Transform.SetPositionAndRotation(position, rotation);
+                wheel.PlaceDrawnWheel(mesh.Transform);
             }
         }
     }
@@ -174,13 +173,15 @@ public sealed class CarController : Component, IStartHandler
                 wheel.MotorTorque = thrust;
             }
         }
+        // Rolling forward fast enough, the pedal brakes; otherwise it reverses. The same for all four wheels.
+        bool braking = CurrentSpeed > ReverseBelowMph && AngleDegrees(Transform.Forward, m_Rigidbody!.Velocity) < BrakeWithinDegrees;
         for (int i = 0; i < 4; i++)
         {
             if (m_WheelColliders[i] is not { } wheel)
             {
                 continue;
             }
-            if (CurrentSpeed > ReverseBelowMph && AngleDegrees(Transform.Forward, m_Rigidbody!.Velocity) < BrakeWithinDegrees)
+            if (braking)
             {
                 wheel.BrakeTorque = m_BrakeTorque * footbrake;
             }

@@ -174,5 +174,23 @@ public sealed class WheelCollider : Component, IEnableHandler, IDisableHandler
         rotation = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
     }
 
+    /// <summary>
+    /// Puts <paramref name="drawn"/>, a drawn wheel, on this wheel's pose. Right under the body's object it
+    /// takes the pose in the body's axes: the body's motion comes through its parent and nothing is worked
+    /// out in world space (headless, nobody asks for it). Anywhere else it takes the world pose.
+    /// </summary>
+    public void PlaceDrawnWheel(Transform drawn)
+    {
+        ArgumentNullException.ThrowIfNull(drawn);
+        if (drawn.Parent is { } parent && Model.Body is not null && AttachedBody?.Transform == parent)
+        {
+            Model.GetPoseOnBody(out var onBody, out var turned);
+            drawn.SetLocalPositionAndRotation(onBody / parent.LossyScale, turned);
+            return;
+        }
+        GetWorldPose(out var position, out var rotation);
+        drawn.SetPositionAndRotation(position, rotation);
+    }
+
     internal Vector3 LocalCenter => _center;
 }

@@ -11,8 +11,7 @@ public sealed class WheelPoseFollower : Component, IFrameHandler
     {
         if (Wheel is { Exists: true } wheel)
         {
-            wheel.GetWorldPose(out var position, out var rotation);
-            Transform.SetPositionAndRotation(position, rotation);
+            wheel.PlaceDrawnWheel(Transform);
         }
     }
 }

@@ -113,9 +113,11 @@ public sealed class SceneObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        // By index: the children are a read-only list, whose enumerator would be boxed on every call.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.Object.GetComponentInChildren<T>();
+            var found = children[i].Object.GetComponentInChildren<T>();
             if (found is not null)
             {
                 return found;
@@ -127,9 +129,10 @@ public sealed class SceneObject
     public void GetComponentsInChildren<T>(List<T> into) where T : class
     {
         GetComponents(into);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            child.Object.GetComponentsInChildren(into);
+            children[i].Object.GetComponentsInChildren(into);
         }
     }
 

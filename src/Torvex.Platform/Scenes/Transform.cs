@@ -128,6 +128,14 @@ public sealed class Transform
         Touch();
     }
 
+    /// <summary>Sets the local pose in one go, as setting LocalPosition then LocalRotation.</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        _localPosition = position;
+        _localRotation = Quaternion.Normalize(rotation);
+        Touch();
+    }
+
     /// <summary>
     /// What to multiply a drawing matrix of this object by to draw it <paramref name="blend"/> of the way from
     /// the pose before the last physics step to the current one, so that motion looks smooth when frames and

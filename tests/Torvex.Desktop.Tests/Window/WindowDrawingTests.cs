@@ -110,30 +110,54 @@ public sealed class WindowDrawingTests(VirtualScreen screen)
         Assert.True(unpainted == 0, $"{unpainted} pixels are left black, the first at {first}");
     }
 
-    // A see-through rounded panel over a grey backdrop: its face shows the backdrop through it, dimmed by the
-    // drop shadow wherever the shadow lies under it; above the shadow the face alone, below the face the shadow alone.
+    // A see-through rounded panel, 200 pixels square in the middle of the window (columns 540 to 740, rows 260
+    // to 460), over a grey backdrop; its drop shadow lies 5 pixels lower. Its corners are rounded with a
+    // radius of 30 pixels.
+    private const string SeeThroughPanel = """
+        { "name": "Interface", "components": [ { "Canvas": { "ReferenceHeight": 720 } } ], "children": [
+            { "name": "Backdrop", "components": [ { "UiImage": { "Anchor": "Stretch", "Size": [0, 0], "Color": "#c8c8c8", "Shape": "Rectangle" } } ] },
+            { "name": "Panel", "components": [ { "UiImage": { "Anchor": "Center", "Pivot": [0.5, 0.5], "Size": [200, 200], "Color": "#3366ccb3", "Shape": "Rounded" } } ] }
+        ] }
+        """;
+
+    private const float Backdrop = 200f, PanelAlpha = 179f / 255f, PanelShadeAlpha = 53f / 255f;
+    private static readonly float[] PanelFace = [0x33, 0x66, 0xcc];
+
+    // Its face shows the backdrop through it, dimmed by the shadow wherever the shadow lies under it; above the
+    // shadow the face alone, below the face the shadow alone.
     [WindowFact]
     public void ASeeThroughPanelShowsItsShadowThroughItsFace_AndBelowIt()
     {
-        using var content = new TestContent("Panel", """
-            { "name": "Interface", "components": [ { "Canvas": { "ReferenceHeight": 720 } } ], "children": [
-                { "name": "Backdrop", "components": [ { "UiImage": { "Anchor": "Stretch", "Size": [0, 0], "Color": "#c8c8c8", "Shape": "Rectangle" } } ] },
-                { "name": "Panel", "components": [ { "UiImage": { "Anchor": "Center", "Pivot": [0.5, 0.5], "Size": [200, 200], "Color": "#3366ccb3", "Shape": "Rounded" } } ] }
-            ] }
-            """);
+        using var content = new TestContent("Panel", SeeThroughPanel);
         var image = Screenshot(content, "panel.png");
 
-        const float backdrop = 200f, faceAlpha = 179f / 255f, shadeAlpha = 53f / 255f;
-        float[] face = [0x33, 0x66, 0xcc];
-        // The panel spans rows 260 to 460; its shadow lies 5 pixels lower.
-        Func<int, float> faceOverShadow = c => face[c] * faceAlpha + backdrop * (1f - shadeAlpha) * (1f - faceAlpha);
-        AssertColour(image, 640, 360, faceOverShadow, "in the face's middle");
-        AssertColour(image, 640, 280, faceOverShadow, "beside the face's upper corners");
-        AssertColour(image, 640, 432, faceOverShadow, "beside the face's lower corners");
-        AssertColour(image, 640, 262, c => face[c] * faceAlpha + backdrop * (1f - faceAlpha), "under the face's top edge");
-        AssertColour(image, 640, 462, _ => backdrop * (1f - shadeAlpha), "below the face");
-        AssertColour(image, 640, 470, _ => backdrop, "below the shadow");
+        AssertColour(image, 640, 360, FaceOverShadow, "in the face's middle");
+        AssertColour(image, 640, 280, FaceOverShadow, "beside the face's upper corners");
+        AssertColour(image, 640, 432, FaceOverShadow, "beside the face's lower corners");
+        AssertColour(image, 640, 262, c => PanelFace[c] * PanelAlpha + Backdrop * (1f - PanelAlpha), "under the face's top edge");
+        AssertColour(image, 640, 462, _ => Backdrop * (1f - PanelShadeAlpha), "below the face");
+        AssertColour(image, 640, 470, _ => Backdrop, "below the shadow");
     }
+
+    // Points a little inside and outside the rounded corners, where square corners would paint them all.
+    [WindowFact]
+    public void ARoundedPanelLeavesItsCornersOut_ItsShadowRoundingTheLowerOnes()
+    {
+        using var content = new TestContent("Corners", SeeThroughPanel);
+        var image = Screenshot(content, "corners.png");
+
+        Func<int, float> shadowAlone = _ => Backdrop * (1f - PanelShadeAlpha);
+        AssertColour(image, 542, 262, _ => Backdrop, "in the upper left corner's cut");
+        AssertColour(image, 737, 262, _ => Backdrop, "in the upper right corner's cut");
+        AssertColour(image, 542, 462, _ => Backdrop, "in the lower left corner's cut, shadow included");
+        AssertColour(image, 556, 276, FaceOverShadow, "inside the upper left corner's curve");
+        AssertColour(image, 723, 276, FaceOverShadow, "inside the upper right corner's curve");
+        AssertColour(image, 548, 452, shadowAlone, "past the lower left corner's curve, over the shadow's");
+        AssertColour(image, 731, 452, shadowAlone, "past the lower right corner's curve, over the shadow's");
+    }
+
+    private static float FaceOverShadow(int channel) =>
+        PanelFace[channel] * PanelAlpha + Backdrop * (1f - PanelShadeAlpha) * (1f - PanelAlpha);
 
     // Texts are drawn together after the panels that do not touch them; one a later panel covers stays covered.
     [WindowFact]

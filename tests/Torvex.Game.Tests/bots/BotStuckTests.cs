@@ -67,6 +67,44 @@ public sealed class BotStuckTests : IDisposable
         Assert.True(bot.LongestStuck <= 5f, $"stuck against {against} for {bot.LongestStuck} s");
     }
 
+    /// <summary>
+    /// Nosed over the Fall arena's south edge, front wheels in the air and belly on the edge, with the middle of
+    /// the floor behind it to reach: it backs off the edge and drives there, never stuck more than five seconds.
+    /// </summary>
+    [Theory]
+    [InlineData(1.0f)]
+    [InlineData(0.8f)]
+    [InlineData(0.7f)]
+    public void ABotHungOnItsBellyOverAnEdge_BacksOffAndDrivesOn(float overhang)
+    {
+        const float SouthEdge = -7f;
+        _game.Load("Fall");
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        var car = _game.Car(SeatCodes.BottomLeft);
+        GameTest.Place(car, new Vector3(0f, 0.2f, SouthEdge + overhang), 180f);
+        _game.Seconds(1.5);
+        Assert.True(car.Transform.Forward.Y < -0.08f, $"the car hangs nose down over the edge at {car.Transform.Position}");
+        car.GetComponent<CarUserControl>()!.handbrake = 0f;
+        var goal = new Vector3(0f, 0f, -1f);
+        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal);
+        var view = new MatchView();
+        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
+        var random = new MatchRandom(1);
+        var brain = new GoTo(goal);
+
+        bool arrived = _game.Clock.RunUntil(() =>
+        {
+            view.Refresh(_game.Scene);
+            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
+            return Flat.Distance(car.Transform.Position, goal) < 3f;
+        }, 10);
+
+        Assert.True(arrived, $"hung {overhang} m over the edge, the car got to {car.Transform.Position} only");
+        Assert.True(bot.LongestStuck <= 5f, $"stuck on the edge for {bot.LongestStuck} s");
+    }
+
     private sealed class GoTo(Vector3 goal) : IBotBrain
     {
         public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random) => DriveOrder.GoTo(goal, 4f);

@@ -2,8 +2,11 @@ using System.Numerics;
 using Torvex.Game.driving;
 using Torvex.Game.arenas;
 using Torvex.Game.bots;
+using Torvex.Game.match;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
+
+using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.driving;
 
@@ -55,6 +58,42 @@ public sealed class CarsStayInPlayTests : IDisposable
         Assert.True(watch.WorstWeights <= WheelForceBound, watch.Report);
         // With its weight above the axles a car on its side stays there, for the replace button to right it.
         Assert.True(Vector3.Dot(car.Transform.Up, Vector3.UnitY) < 0.5f, $"{template} rolled back onto its wheels by itself");
+    }
+
+    /// <summary>
+    /// Nosed over the Fall arena's edge until the front wheels hang in the air and the belly rests on the edge,
+    /// the car is held there by its handbrake; on full reverse it comes back onto the floor, every wheel on it.
+    /// <paramref name="overhang"/> is how far the edge lies ahead of the car's middle.
+    /// </summary>
+    [Theory]
+    [InlineData("Compact", 1.0f)]
+    [InlineData("Compact", 0.7f)]
+    [InlineData("Buggy", 0.9f)]
+    [InlineData("Pickup", 0.9f)]
+    [InlineData("Coupe", 0.9f)]
+    [InlineData("Rally", 0.9f)]
+    [InlineData("Roadster", 0.9f)]
+    public void A_car_hung_on_its_belly_over_an_edge_backs_off_it_in_reverse(string template, float overhang)
+    {
+        const float SouthEdge = -7f;
+        _game.Load("Fall");
+        _game.Join(SeatCodes.BottomLeft);
+        _game.StartMatch();
+        _game.ParkAll();
+        var car = _game.Scene.Instantiate(_game.Engine.Content.FindTemplate(template, out _)!,
+            new Vector3(0f, 0.2f, SouthEdge + overhang), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
+        var control = car.GetComponent<CarUserControl>()!;
+        var wheels = new List<WheelCollider>();
+        car.GetComponentsInChildren(wheels);
+        _game.Seconds(1.5);
+        Assert.True(wheels.Count(w => !w.IsGrounded) >= 2 && car.Transform.Forward.Y < -0.08f, $"{template} hangs nose down over the edge at {car.Transform.Position}");
+
+        (control.handbrake, control.v) = (0f, -1f);
+        _game.Seconds(4);
+
+        var at = car.Transform.Position;
+        Assert.True(at.Z > SouthEdge + 3f && at.Y > -0.5f, $"{template} got back to {at} only");
+        Assert.All(wheels, w => Assert.True(w.IsGrounded, $"{w.Object.Name} of {template} in the air at {at}"));
     }
 
     /// <summary>Four bots play each arena for three minutes: every wheel stays within its bound, and a car out of play is back within 2 s.</summary>

@@ -243,6 +243,35 @@ public class CarTests
         Assert.Same(stage.Scene.Find("Ground")!.GetComponent<BoxShape>(), hit.Shape);
     }
 
+    /// <summary>
+    /// Nose down over a ledge, the front wheels' rays meet the ledge's side below its top: that face is no ground
+    /// for them (it would spring the car away and grip it there), so they hang in the air.
+    /// </summary>
+    [Fact]
+    public void A_wheel_hanging_over_a_ledge_does_not_stand_on_the_ledges_side()
+    {
+        using var stage = PhysicsStage.Empty();
+        var ledge = stage.Box("Ledge", new Vector3(0f, -2f, 0f), new Vector3(20f, 4f, 20f), mass: null);
+        var noseDown = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI) * Quaternion.CreateFromAxisAngle(Vector3.UnitX, 12f * MathF.PI / 180f);
+        var car = stage.Car(new Vector3(0f, -0.15f, -8.7f), noseDown);
+        car.Body.IsKinematic = true;
+        var front = car.Wheels.Where(w => w.Transform.Position.Z < -10f).ToList();
+        bool NotTheCar(Shape shape) => shape.Object != car.Object;
+
+        stage.Steps(1);
+
+        Assert.Equal(2, front.Count);
+        foreach (var wheel in front)
+        {
+            var top = wheel.Transform.Position;
+            Assert.True(stage.World.RayCast(top, -wheel.Transform.Up, wheel.SuspensionDistance + wheel.Radius, out var side, NotTheCar), $"the ray from {top} meets the ledge");
+            Assert.Same(ledge.GetComponent<BoxShape>(), side.Shape);
+            Assert.True(MathF.Abs(side.Normal.Y) < 0.01f, $"on its side, normal {side.Normal}");
+            Assert.False(wheel.IsGrounded);
+        }
+        Assert.All(car.Wheels.Except(front), w => Assert.True(w.GetGroundHit(out var hit) && hit.Normal.Y > 0.99f, "a rear wheel stands on the ledge's top"));
+    }
+
     private static TestDriver OnRamp(PhysicsStage stage, float heading)
     {
         var rotation = RampTilt * Quaternion.CreateFromAxisAngle(Vector3.UnitY, heading * MathF.PI / 180f);

@@ -40,9 +40,16 @@ public sealed class SoccerBrain : IBotBrain
     /// <summary>Pushing a ball along a wall, the car points this much away from it so the ball comes off.</summary>
     private static readonly float OffTheWall = MathF.Sin(0.2f);
 
+    /// <summary>Or this much into it, knocking the ball at the wall from further out: it runs off along the wall.</summary>
+    private static readonly float IntoTheWall = MathF.Sin(0.5f);
+
     /// <summary>Lined up behind the ball: this near its line, heading along it within this angle.</summary>
     private const float LinedAcross = 1.0f;
     private static readonly float LinedHeading = MathF.Cos(0.5f);
+
+    /// <summary>Behind a ball on a wall, pushing it along: the ball this near the push's line, the car heading along it within this.</summary>
+    private static readonly float AlongCone = MathF.Cos(0.7f);
+    private static readonly float AlongHeading = MathF.Cos(0.9f);
 
     /// <summary>A way round that passes the ball nearer than this would knock it.</summary>
     private const float ClearOfBall = 2.6f;
@@ -56,6 +63,13 @@ public sealed class SoccerBrain : IBotBrain
     private const float LiningUpSpeed = 7f;
     private const float ThroughSpeed = 16f;
     private const float FollowThrough = 6f;
+
+    /// <summary>Farther than this from the ball a car drives its way in at full speed.</summary>
+    private const float FreeRunBeyond = 10f;
+
+    /// <summary>A car lines up coming in this far straight behind its spot, which needs this much room from walls.</summary>
+    private const float RunUp = 2.5f;
+    private const float RunUpRoom = 1.1f;
 
     /// <summary>A turn that heads nearer a wall than this starts into it.</summary>
     private const float WallRoom = 0.6f;
@@ -117,7 +131,7 @@ public sealed class SoccerBrain : IBotBrain
             tapIn.Exact = true;
             return tapIn;
         }
-        Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + MaxWallsTouched];
+        Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + 2 * MaxWallsTouched];
         Span<bool> along = stackalloc bool[pushes.Length];
         Span<float> penalties = stackalloc float[pushes.Length];
         // An easy bot only ever sees the shot straight in.
@@ -168,7 +182,9 @@ public sealed class SoccerBrain : IBotBrain
             float alignment = Vector3.Dot(me.Forward, push);
             // Once through the ball, the car keeps after it while it rolls on ahead.
             bool following = bot.Order.Ram && bot.Order.ArriveSpeed >= ThroughSpeed && behind > 0f && MathF.Abs(aside) < 2.2f && alignment > 0.5f;
-            if (following || (behind > 0.5f && MathF.Abs(aside) < LinedAcross && alignment > LinedHeading))
+            // Along a wall the wall keeps the ball on its way: any touch from behind drives it along.
+            bool alongBehind = along[i] && behind > 0.5f && Vector3.Dot(Flat.Direction(position, ball), push) > AlongCone && alignment > AlongHeading;
+            if (following || alongBehind || (behind > 0.5f && MathF.Abs(aside) < LinedAcross && alignment > LinedHeading))
             {
                 // Lined up behind the ball: through it. The target lies well past it, so the pedal stays down.
                 bot.Turning = 0;
@@ -182,8 +198,13 @@ public sealed class SoccerBrain : IBotBrain
                 {
                     stage = OffTheWalls(walls, stage);
                 }
-                // A spot in a wall or a corner is no place to line up from.
+                // A spot in a wall or a corner is no place to line up from; nor, in the open, one with a wall just
+                // behind it, where the car would have to come in from: no turn it can make gets it there.
                 if (walls.Nearest(stage, out _) < HugDistance - 0.1f || view.Map?.KindAt(stage) is not (GroundKind.Floor or null))
+                {
+                    continue;
+                }
+                if (!along[i] && walls.Nearest(stage - push * RunUp, out _) < RunUpRoom)
                 {
                     continue;
                 }
@@ -216,6 +237,11 @@ public sealed class SoccerBrain : IBotBrain
         }
         bot.Turning = bestTurning;
         order = Finish(order, walls, hugging);
+        if (Flat.Distance(position, ball) > FreeRunBeyond)
+        {
+            // Far from the ball the way in is a long straight: no need to creep along it.
+            order.SpeedLimit = 0f;
+        }
         // Every way round starts into a wall: the steering may back the car off it.
         order.ForwardOnly = !walled;
         return true;
@@ -223,8 +249,9 @@ public sealed class SoccerBrain : IBotBrain
 
     /// <summary>
     /// The ways the ball could be driven towards the goal: at spots across the goal's mouth, unless a wall the ball
-    /// touches is in the way, and along each wall near it, a little off it (a car cannot get between a ball and a
-    /// wall it touches; in a corner, driving along the other wall knocks the ball out along the first).
+    /// touches is in the way, and along each wall near it, a little off it or at a slant into it (a car cannot get
+    /// between a ball and a wall it touches, and a ball knocked at the wall runs off along it; in a corner, driving
+    /// along the other wall knocks the ball out along the first).
     /// </summary>
     private static int WaysToPush(Walls walls, Vector3 ball, Vector3 goal, int aims, Span<Vector3> pushes, Span<bool> along)
     {
@@ -251,33 +278,43 @@ public sealed class SoccerBrain : IBotBrain
         {
             along[count] = true;
             pushes[count++] = Along(touched[w], wanted);
+            along[count] = true;
+            pushes[count++] = Along(touched[w], wanted, -IntoTheWall);
         }
         return count;
     }
 
-    /// <summary>Lining up in a corner: along each wall near the ball, to knock it out along the wall it touches.</summary>
+    /// <summary>Lining up in a corner: along each wall near the ball, or into it at a slant, to knock it out along the wall it touches.</summary>
     private static int WaysOutOfCorner(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
     {
         Span<Vector3> nearby = stackalloc Vector3[MaxWallsTouched];
         int count = walls.Near(ball, AlongReach, nearby);
         var wanted = Flat.Direction(ball, goal);
+        int ways = 0;
         for (int w = 0; w < count; w++)
         {
-            along[w] = true;
-            pushes[w] = Along(nearby[w], wanted);
+            along[ways] = true;
+            pushes[ways++] = Along(nearby[w], wanted);
+            // Or into the wall at a slant, from further out in the field, where a corner leaves no room to come in
+            // along the wall.
+            along[ways] = true;
+            pushes[ways++] = Along(nearby[w], wanted, -IntoTheWall);
         }
-        return count;
+        return ways;
     }
 
     /// <summary>Along a wall (given by the way out from it), the way nearer to <paramref name="wanted"/>, a little off the wall.</summary>
-    private static Vector3 Along(Vector3 away, Vector3 wanted)
+    private static Vector3 Along(Vector3 away, Vector3 wanted) => Along(away, wanted, OffTheWall);
+
+    /// <summary>Along a wall, the way nearer to <paramref name="wanted"/>, leaning off it by <paramref name="lean"/> (into it when negative).</summary>
+    private static Vector3 Along(Vector3 away, Vector3 wanted, float lean)
     {
         var way = wanted - away * Vector3.Dot(wanted, away);
         if (way.LengthSquared() < 0.04f)
         {
             way = Flat.RightOf(away);
         }
-        return Vector3.Normalize(Vector3.Normalize(way) + away * OffTheWall);
+        return Vector3.Normalize(Vector3.Normalize(way) + away * lean);
     }
 
     /// <summary>True when the car is past the goal's mouth, in it, facing the field towards <paramref name="facing"/>.</summary>

@@ -14,6 +14,10 @@ public struct Escape
 {
     private const float MostSeconds = 3.2f;
     private const float LegSeconds = 1.2f;
+    private const float LongestLegSeconds = 2.4f;
+
+    /// <summary>A leg that still rolls keeps on until it has taken the car this far: enough to leave the stuck spot.</summary>
+    private const float LegDistance = 1.6f;
     private const int MostLegs = 3;
     private const float StraightSeconds = 0.3f;
     private const float BlockedAfter = 0.6f;
@@ -31,6 +35,8 @@ public struct Escape
     private float _pedal;
     private float _turn;
     private int _tries;
+    private Vector3 _legFrom;
+    private bool _longLegs;
 
     public readonly bool Active => _left > 0f;
 
@@ -51,6 +57,9 @@ public struct Escape
         _left = MostSeconds;
         _leg = 0f;
         _legs = 0;
+        _legFrom = me.Position;
+        // Where the floor ends at a drop a leg stays short: a long one could carry the car over the edge.
+        _longLegs = view.Map is not { HasDropOffs: true };
     }
 
     /// <summary>The car moved off: the next time it wedges is a fresh start.</summary>
@@ -62,7 +71,10 @@ public struct Escape
         _leg += dt;
         float speed = Vector3.Dot(me.Velocity, me.Forward);
         bool blocked = _leg > BlockedAfter && MathF.Abs(speed) < BlockedSpeed;
-        if (blocked || _leg > LegSeconds)
+        // A leg ends when blocked; rolling free, once it has carried the car clear (backing along a wall that drags
+        // on its side is slow), or at the latest after a while.
+        bool done = _leg > LongestLegSeconds || (_leg > LegSeconds && (!_longLegs || Flat.Distance(me.Position, _legFrom) > LegDistance));
+        if (blocked || done)
         {
             if (++_legs >= MostLegs)
             {
@@ -70,6 +82,7 @@ public struct Escape
             }
             _pedal = -_pedal;
             _leg = 0f;
+            _legFrom = me.Position;
         }
         // Forward, a lock turns the car toward its side; backing, the other lock does.
         steer = _leg < StraightSeconds ? 0f : _pedal > 0f ? _turn : -_turn;

@@ -16,12 +16,14 @@ internal sealed class LinkedConvexShape : TransformedShape
 {
     private readonly JMatrix _inverse;
     private readonly bool _exactRays;
+    private readonly bool _placedAsIs;
 
     public LinkedConvexShape(RigidBodyShape shape, JVector translation, JMatrix orientation, ShapeLink link)
         : base(shape, translation, orientation)
     {
         Link = link;
         _exactRays = shape is Jitter2.Collision.Shapes.BoxShape or Jitter2.Collision.Shapes.SphereShape && JMatrix.Inverse(orientation, out _inverse);
+        _placedAsIs = _exactRays && shape is Jitter2.Collision.Shapes.BoxShape && translation == JVector.Zero && orientation == JMatrix.Identity;
     }
 
     public ShapeLink Link { get; }
@@ -31,6 +33,11 @@ internal sealed class LinkedConvexShape : TransformedShape
         if (!_exactRays)
         {
             return base.LocalRayCast(origin, direction, out normal, out lambda);
+        }
+        if (_placedAsIs)
+        {
+            // A box at its body's centre, unturned (most level geometry): its unit face normals need no turning back.
+            return OriginalShape.LocalRayCast(origin, direction, out normal, out lambda);
         }
         // A linear map keeps the ray's parameter, so lambda carries over; normals go back by the inverse transpose.
         var innerOrigin = JVector.Transform(origin - Translation, _inverse);

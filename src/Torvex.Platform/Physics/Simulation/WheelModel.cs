@@ -115,6 +115,16 @@ internal sealed class WheelModel
         }
     }
 
+    /// <summary>
+    /// The wheel's centre and orientation in its body object's axes (unscaled), spin and steer included: the
+    /// pose of <see cref="GetWorldPose"/> before the body's own is applied.
+    /// </summary>
+    public void GetPoseOnBody(out Vector3 position, out Quaternion rotation)
+    {
+        position = AttachPoint - Vector3.Transform(Vector3.UnitY, AttachRotation) * Extension;
+        rotation = AttachRotation * Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
+    }
+
     /// <summary>The wheel's centre and orientation, spin and steer included.</summary>
     public void GetWorldPose(out Vector3 position, out Quaternion rotation)
     {

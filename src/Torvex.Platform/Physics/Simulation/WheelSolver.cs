@@ -48,6 +48,9 @@ internal sealed class WheelSolver(PhysicsSpace space)
 
     private const float StandardGravity = 9.81f;
 
+    /// <summary>The least cosine between a wheel's up and the face its ray meets for that face to carry it (60°).</summary>
+    private const float MinGroundAlignment = 0.5f;
+
     private readonly PhysicsSpace _space = space;
 
     /// <summary>Before the solver: every wheel finds its ground. Returns whether the substeps have work.</summary>
@@ -150,7 +153,9 @@ internal sealed class WheelSolver(PhysicsSpace space)
         float travel = MathF.Max(wheel.SuspensionDistance, 0f);
         float reach = travel + MathF.Max(wheel.Radius, 0f);
         var query = new RayQuery(HitVolumes: false, SkipBody: wheel.Body);
-        if (!_space.Rays.Cast(origin, -up, reach, query, out var hit))
+        // A face steeper than this to the wheel is the side of a ledge or a wall, not ground: a ray that meets it
+        // under a wheel hanging over an edge would spring the car sideways and grip the face, holding it there.
+        if (!_space.Rays.Cast(origin, -up, reach, query, out var hit) || Vector3.Dot(hit.Normal, up) < MinGroundAlignment)
         {
             wheel.IsGrounded = false;
             wheel.Extension = travel;
@@ -175,12 +180,12 @@ internal sealed class WheelSolver(PhysicsSpace space)
         var steered = wheel.SteeredFrame;
         Vector3 n = wheel.Contact.Normal;
         Vector3 heading = Vector3.Transform(Vector3.UnitZ, steered);
-        Vector3 forward = heading - n * Vector3.Dot(heading, n);
+        Vector3 forward = heading - n * Dot(heading, n);
         if (forward.LengthSquared() < 1e-8f)
         {
             // Wheel pointing along the ground normal (a car on its side on a slope): roll across instead.
             forward = Vector3.Transform(Vector3.UnitX, steered);
-            forward -= n * Vector3.Dot(forward, n);
+            forward -= n * Dot(forward, n);
         }
         forward = Vector3.Normalize(forward);
         wheel.Contact.ForwardDirection = forward;
@@ -202,7 +207,7 @@ internal sealed class WheelSolver(PhysicsSpace space)
         Vector3 n = wheel.Contact.Normal;
         Vector3 point = wheel.Contact.Point;
         // The ray was cast at the start of the step; follow the body's motion since along the strut.
-        float distance = wheel.HitDistance + Vector3.Dot(body.WorldPoint(wheel.AttachPoint) - wheel.RayTop, up);
+        float distance = wheel.HitDistance + Dot(body.WorldPoint(wheel.AttachPoint) - wheel.RayTop, up);
         float travel = MathF.Max(wheel.SuspensionDistance, 0f);
         wheel.Extension = Math.Clamp(distance - wheel.Radius, 0f, travel);
         float compression = travel - wheel.Extension;
@@ -211,10 +216,10 @@ internal sealed class WheelSolver(PhysicsSpace space)
         {
             relative -= ground.PointVelocity(point);
         }
-        float compressionSpeed = -Vector3.Dot(relative, up);
+        float compressionSpeed = -Dot(relative, up);
         float force = wheel.Spring * (compression - Math.Clamp(wheel.TargetPosition, 0f, 1f) * travel) + wheel.Damper * compressionSpeed;
         force = float.IsFinite(force) ? MathF.Max(force, 0f) : 0f;
-        float alignment = MathF.Max(Vector3.Dot(up, n), 0f);
+        float alignment = MathF.Max(Dot(up, n), 0f);
         float impulse = force * alignment * dt;
         float bottomedBy = wheel.Radius - distance;
         if (bottomedBy > 0f)
@@ -223,7 +228,7 @@ internal sealed class WheelSolver(PhysicsSpace space)
             // overlap, and pushes only what the spring and the wheel's own motion leave missing, so substeps
             // of a wheel that already parts add nothing.
             float target = MathF.Min(BumpStopRate * bottomedBy, MaxBumpStopSpeed) * alignment;
-            float parting = Vector3.Dot(relative, n);
+            float parting = Dot(relative, n);
             impulse = MathF.Max(impulse, wheel.NormalMass * (target - parting));
         }
         impulse = MathF.Min(impulse, MaxLoadInWeights * StandardGravity * wheel.Body!.Mass * dt);
@@ -242,8 +247,8 @@ internal sealed class WheelSolver(PhysicsSpace space)
         if (wheel.Body!.UseGravity)
         {
             Vector3 pull = _space.Gravity * dt;
-            wheel.ForwardHold = -Vector3.Dot(pull, wheel.Contact.ForwardDirection);
-            wheel.SidewaysHold = -Vector3.Dot(pull, wheel.Contact.SidewaysDirection);
+            wheel.ForwardHold = -Dot(pull, wheel.Contact.ForwardDirection);
+            wheel.SidewaysHold = -Dot(pull, wheel.Contact.SidewaysDirection);
         }
         else
         {
@@ -288,13 +293,13 @@ internal sealed class WheelSolver(PhysicsSpace space)
     /// <summary>The tyre point's speed over the ground along the wheel's forward and sideways directions.</summary>
     private static void TyreSpeeds(WheelModel wheel, in BodyMotion body, out float alongForward, out float alongSide)
     {
-        alongForward = Vector3.Dot(body.Linear, wheel.Contact.ForwardDirection) + Vector3.Dot(body.Angular, wheel.ForwardArm);
-        alongSide = Vector3.Dot(body.Linear, wheel.Contact.SidewaysDirection) + Vector3.Dot(body.Angular, wheel.SidewaysArm);
+        alongForward = Dot(body.Linear, wheel.Contact.ForwardDirection) + Dot(body.Angular, wheel.ForwardArm);
+        alongSide = Dot(body.Linear, wheel.Contact.SidewaysDirection) + Dot(body.Angular, wheel.SidewaysArm);
         if (wheel.Ground is { } ground)
         {
             Vector3 under = ground.PointVelocity(wheel.TyrePoint);
-            alongForward -= Vector3.Dot(under, wheel.Contact.ForwardDirection);
-            alongSide -= Vector3.Dot(under, wheel.Contact.SidewaysDirection);
+            alongForward -= Dot(under, wheel.Contact.ForwardDirection);
+            alongSide -= Dot(under, wheel.Contact.SidewaysDirection);
         }
     }
 
@@ -433,6 +438,8 @@ internal sealed class WheelSolver(PhysicsSpace space)
             sideways *= scale;
         }
     }
+
+    private static float Dot(in Vector3 a, in Vector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
     private static float MoveTowardZero(float value, float amount) =>
         MathF.Abs(value) <= amount ? 0f : value - MathF.CopySign(amount, value);

@@ -11,7 +11,7 @@ public readonly record struct BotSkill(int ReactionSteps, float AimError, float 
     {
         BotLevel.Easy => new BotSkill(ReactionSteps: 35, AimError: 3.5f, CornerBraking: 0.95f, TopSpeed: 8f, Watchfulness: 9f),
         BotLevel.Hard => new BotSkill(ReactionSteps: 2, AimError: 0.15f, CornerBraking: 0.35f, TopSpeed: 30f, Watchfulness: float.PositiveInfinity),
-        _ => new BotSkill(ReactionSteps: 8, AimError: 0.9f, CornerBraking: 0.6f, TopSpeed: 18f, Watchfulness: 15f),
+        _ => new BotSkill(ReactionSteps: 8, AimError: 0.9f, CornerBraking: 0.6f, TopSpeed: 18f, Watchfulness: 25f),
     };
 
     /// <summary>A stored level, or normal when the store holds something else.</summary>

@@ -1,35 +1,69 @@
 using System.Numerics;
 using Torvex.Game.bots;
+using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Game.modes;
 
+using static Torvex.Testing.MatchSeats;
+
 namespace Torvex.Game.Tests.bots;
 
-/// <summary>Whole matches between four bots on the real arenas: they play the objective to an end, and a seed replays a match.</summary>
+/// <summary>Whole matches of bots (and of a person with bots) on the real arenas: they play the objective to an end, and a seed replays a match.</summary>
 public sealed class BotMatchTests : IDisposable
 {
+    private const string Bots = "four bots";
+    private const string Idle = "a person touching nothing";
+    private const string Circling = "a person circling";
+
     private readonly GameTest _game = new();
 
     public void Dispose() => _game.Dispose();
 
+    /// <summary>
+    /// Four bots, or one person and three bots filling the free seats at the start: the person either touches
+    /// nothing (the car drives straight on, into whatever it meets) or circles on one steer pad, never chasing.
+    /// </summary>
     [Theory]
-    [InlineData("Fire", 1)]
-    [InlineData("Fire", 3)]
-    [InlineData("FireClassic", 1)]
-    [InlineData("FireClassic", 4)]
-    [InlineData("Flag", 1)]
-    [InlineData("Flag", 3)]
-    [InlineData("Fall", 1)]
-    [InlineData("Fall", 2)]
-    [InlineData("Fall", 3)]
-    [InlineData("Fall", 4)]
-    [InlineData("Fall", 5)]
-    public void FourBots_PlayTheModeToAResult(string scene, int seed)
+    [InlineData("Fire", 1, Bots)]
+    [InlineData("Fire", 3, Bots)]
+    [InlineData("Fire", 2, Idle)]
+    [InlineData("Fire", 3, Circling)]
+    [InlineData("FireClassic", 1, Bots)]
+    [InlineData("FireClassic", 4, Bots)]
+    [InlineData("FireClassic", 2, Circling)]
+    [InlineData("Flag", 1, Bots)]
+    [InlineData("Flag", 3, Bots)]
+    [InlineData("Fall", 1, Bots)]
+    [InlineData("Fall", 2, Bots)]
+    [InlineData("Fall", 3, Bots)]
+    [InlineData("Fall", 4, Bots)]
+    [InlineData("Fall", 5, Bots)]
+    public void TheBots_PlayTheModeToAResult(string scene, int seed, string person)
     {
-        _game.Load(scene);
-        Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed, out _));
+        CarUserControl? personal = null;
+        if (person == Bots)
+        {
+            _game.Load(scene);
+            Assert.True(BotLaunch.SeatAndStart(_game.Engine, 4, seed, out _));
+        }
+        else
+        {
+            _game.Engine.Settings.SetInt(BotKeys.Fill, 1);
+            _game.Load(scene);
+            BotSquad.Of(_game.Scene)!.Reseed(seed);
+            _game.Join(SeatCodes.BottomLeft);
+            _game.StartMatch();
+            personal = _game.Car(SeatCodes.BottomLeft).GetComponent<CarUserControl>();
+        }
 
-        bool ended = _game.Clock.RunUntil(() => GameManagement.In(_game.Engine) is { allowed: false }, 120);
+        bool ended = _game.Clock.RunUntil(() =>
+        {
+            if (personal is not null && person == Circling)
+            {
+                personal.h = 1f;
+            }
+            return GameManagement.In(_game.Engine) is { allowed: false };
+        }, 120);
 
         Assert.True(ended, MatchReport.Describe(_game.Scene));
         string result = MatchReport.Describe(_game.Scene)!;

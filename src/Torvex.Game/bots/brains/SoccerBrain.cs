@@ -40,6 +40,9 @@ public sealed class SoccerBrain : IBotBrain
     /// <summary>Pushing a ball along a wall, the car points this much away from it so the ball comes off.</summary>
     private static readonly float OffTheWall = MathF.Sin(0.2f);
 
+    /// <summary>Or this much into it, knocking the ball at the wall from further out: it runs off along the wall.</summary>
+    private static readonly float IntoTheWall = MathF.Sin(0.5f);
+
     /// <summary>Lined up behind the ball: this near its line, heading along it within this angle.</summary>
     private const float LinedAcross = 1.0f;
     private static readonly float LinedHeading = MathF.Cos(0.5f);
@@ -128,7 +131,7 @@ public sealed class SoccerBrain : IBotBrain
             tapIn.Exact = true;
             return tapIn;
         }
-        Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + MaxWallsTouched];
+        Span<Vector3> pushes = stackalloc Vector3[AimsAcross.Length + 2 * MaxWallsTouched];
         Span<bool> along = stackalloc bool[pushes.Length];
         Span<float> penalties = stackalloc float[pushes.Length];
         // An easy bot only ever sees the shot straight in.
@@ -246,8 +249,9 @@ public sealed class SoccerBrain : IBotBrain
 
     /// <summary>
     /// The ways the ball could be driven towards the goal: at spots across the goal's mouth, unless a wall the ball
-    /// touches is in the way, and along each wall near it, a little off it (a car cannot get between a ball and a
-    /// wall it touches; in a corner, driving along the other wall knocks the ball out along the first).
+    /// touches is in the way, and along each wall near it, a little off it or at a slant into it (a car cannot get
+    /// between a ball and a wall it touches, and a ball knocked at the wall runs off along it; in a corner, driving
+    /// along the other wall knocks the ball out along the first).
     /// </summary>
     private static int WaysToPush(Walls walls, Vector3 ball, Vector3 goal, int aims, Span<Vector3> pushes, Span<bool> along)
     {
@@ -274,33 +278,43 @@ public sealed class SoccerBrain : IBotBrain
         {
             along[count] = true;
             pushes[count++] = Along(touched[w], wanted);
+            along[count] = true;
+            pushes[count++] = Along(touched[w], wanted, -IntoTheWall);
         }
         return count;
     }
 
-    /// <summary>Lining up in a corner: along each wall near the ball, to knock it out along the wall it touches.</summary>
+    /// <summary>Lining up in a corner: along each wall near the ball, or into it at a slant, to knock it out along the wall it touches.</summary>
     private static int WaysOutOfCorner(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
     {
         Span<Vector3> nearby = stackalloc Vector3[MaxWallsTouched];
         int count = walls.Near(ball, AlongReach, nearby);
         var wanted = Flat.Direction(ball, goal);
+        int ways = 0;
         for (int w = 0; w < count; w++)
         {
-            along[w] = true;
-            pushes[w] = Along(nearby[w], wanted);
+            along[ways] = true;
+            pushes[ways++] = Along(nearby[w], wanted);
+            // Or into the wall at a slant, from further out in the field, where a corner leaves no room to come in
+            // along the wall.
+            along[ways] = true;
+            pushes[ways++] = Along(nearby[w], wanted, -IntoTheWall);
         }
-        return count;
+        return ways;
     }
 
     /// <summary>Along a wall (given by the way out from it), the way nearer to <paramref name="wanted"/>, a little off the wall.</summary>
-    private static Vector3 Along(Vector3 away, Vector3 wanted)
+    private static Vector3 Along(Vector3 away, Vector3 wanted) => Along(away, wanted, OffTheWall);
+
+    /// <summary>Along a wall, the way nearer to <paramref name="wanted"/>, leaning off it by <paramref name="lean"/> (into it when negative).</summary>
+    private static Vector3 Along(Vector3 away, Vector3 wanted, float lean)
     {
         var way = wanted - away * Vector3.Dot(wanted, away);
         if (way.LengthSquared() < 0.04f)
         {
             way = Flat.RightOf(away);
         }
-        return Vector3.Normalize(Vector3.Normalize(way) + away * OffTheWall);
+        return Vector3.Normalize(Vector3.Normalize(way) + away * lean);
     }
 
     /// <summary>True when the car is past the goal's mouth, in it, facing the field towards <paramref name="facing"/>.</summary>

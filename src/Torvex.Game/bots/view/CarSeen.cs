@@ -1,5 +1,6 @@
 using System.Numerics;
 using Torvex.Game.match;
+using Torvex.Game.modes;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Scenes;
 
@@ -24,11 +25,19 @@ public sealed class CarSeen
     /// <summary>0 Blue, 1 Red, or <see cref="NoTeam"/> where every car plays for itself.</summary>
     public int Team { get; internal set; } = NoTeam;
 
+    /// <summary>The car is the cat (the fire mode's role): the one that passes the fire on a touch.</summary>
     public bool Burning { get; internal set; }
+
+    /// <summary>The cat's countdown runs (its flames and seconds show); the relay's first cat waits unlit until its first pass.</summary>
+    public bool FireLit { get; internal set; }
 
     public bool Upright { get; internal set; }
 
     internal CarIdentity? Identity { get; set; }
 
     internal RigidBody? Body { get; set; }
+
+    internal CollisionFireMode? ClassicFire { get; set; }
+
+    internal CollisionFireModeCopie? RelayFire { get; set; }
 }

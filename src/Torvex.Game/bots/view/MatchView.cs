@@ -21,6 +21,7 @@ public sealed class MatchView
     private readonly List<Ramp> _ramps = [];
     private readonly List<BoxShape> _slabs = [];
     private SoccerModeController? _soccer;
+    private string _cat = "";
 
     public MatchView()
     {
@@ -54,6 +55,9 @@ public sealed class MatchView
 
     /// <summary>Seconds left on the soccer chrono.</summary>
     public int ChronoSeconds { get; private set; }
+
+    /// <summary>The seat of the car that had the fire before the cat got it; empty until the fire first passes.</summary>
+    public string FireCameFrom { get; private set; } = "";
 
     public ArenaMap? Map { get; private set; }
 
@@ -134,6 +138,7 @@ public sealed class MatchView
             Look(obj, _cars[count++]);
         }
         CarCount = count;
+        NoteWhereTheFireWent();
 
         var ball = scene.FindWithTag(Tags.Ball);
         HasBall = ball is { IsDestroying: false };
@@ -153,6 +158,21 @@ public sealed class MatchView
             }
         }
         ChronoSeconds = _soccer?.time ?? 0;
+    }
+
+    /// <summary>Every player sees the fire jump from car to car, and so who just handed it on.</summary>
+    private void NoteWhereTheFireWent()
+    {
+        for (int i = 0; i < CarCount; i++)
+        {
+            var car = _cars[i];
+            if (car.Burning && car.Seat != _cat)
+            {
+                FireCameFrom = _cat;
+                _cat = car.Seat;
+                return;
+            }
+        }
     }
 
     // A ramp is a tilted slab near the flag: a player sees it as the way up.
@@ -186,6 +206,8 @@ public sealed class MatchView
             seen.Object = obj;
             seen.Identity = obj.GetComponent<CarIdentity>();
             seen.Body = obj.GetComponent<RigidBody>();
+            seen.ClassicFire = obj.GetComponent<CollisionFireMode>();
+            seen.RelayFire = obj.GetComponent<CollisionFireModeCopie>();
         }
         var transform = obj.Transform;
         var identity = seen.Identity;
@@ -201,6 +223,7 @@ public sealed class MatchView
             _ => CarSeen.NoTeam,
         };
         seen.Burning = identity?.gameState == SeatCodes.Cat;
+        seen.FireLit = seen.Burning && (seen.ClassicFire?.co is { IsRunning: true } || seen.RelayFire?.Burning is { IsRunning: true });
     }
 }
 

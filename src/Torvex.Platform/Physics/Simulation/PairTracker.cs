@@ -29,11 +29,21 @@ internal sealed class PairTracker
     private readonly List<PhysicsEvent> _events = [];
     private readonly List<long> _forgotten = [];
     private int _step;
+    private int _stepStart;
 
-    /// <summary>Events since the last <see cref="ClearEvents"/>, in the order they happened.</summary>
+    /// <summary>
+    /// Events since the last <see cref="ClearEvents"/>, step by step; within a step the begins and enters come
+    /// first, then the exits, each in the order of their pairs, not in the order Jitter happened to test them:
+    /// that order differs from run to run, and a match must replay the same (which car a burning one touching
+    /// two at once hands its fire to).
+    /// </summary>
     public List<PhysicsEvent> Events => _events;
 
-    public void BeginStep() => _step++;
+    public void BeginStep()
+    {
+        _step++;
+        _stepStart = _events.Count;
+    }
 
     /// <summary>Notes a volume overlapping a shape in this step.</summary>
     public void TouchVolume(ShapeLink volume, ShapeLink other)
@@ -48,11 +58,15 @@ internal sealed class PairTracker
     public bool TouchContact(ShapeLink a, ShapeLink b) => IsNew(a, b, isVolume: false);
 
     public void AddContactBegin(ShapeLink a, ShapeLink b, Vector3 point, Vector3 normalTowardA, Vector3 relativeVelocity) =>
-        _events.Add(new PhysicsEvent(PhysicsEventKind.ContactBegin, a, b, point, normalTowardA, relativeVelocity));
+        _events.Add(a.Id <= b.Id
+            ? new PhysicsEvent(PhysicsEventKind.ContactBegin, a, b, point, normalTowardA, relativeVelocity)
+            : new PhysicsEvent(PhysicsEventKind.ContactBegin, b, a, point, -normalTowardA, -relativeVelocity));
 
     /// <summary>Closes the step: pairs that were not seen end, unless all their bodies sleep.</summary>
     public void EndStep()
     {
+        _events.Sort(_stepStart, _events.Count - _stepStart, PairOrder.Instance);
+        int exitsStart = _events.Count;
         foreach (var (key, pair) in _pairs)
         {
             if (pair.LastSeen == _step)
@@ -70,6 +84,7 @@ internal sealed class PairTracker
                 _events.Add(new PhysicsEvent(PhysicsEventKind.VolumeExit, pair.A, pair.B, default, default, default));
             }
         }
+        _events.Sort(exitsStart, _events.Count - exitsStart, PairOrder.Instance);
     }
 
     public void ClearEvents() => _events.Clear();
@@ -114,6 +129,18 @@ internal sealed class PairTracker
     }
 
     private static bool BothAttached(in TouchingPair pair) => pair.A.Body is not null && pair.B.Body is not null;
+
+    /// <summary>Events by their pair (and kind, for a volume that a pair leaves and enters in one step).</summary>
+    private sealed class PairOrder : IComparer<PhysicsEvent>
+    {
+        public static readonly PairOrder Instance = new();
+
+        public int Compare(PhysicsEvent x, PhysicsEvent y)
+        {
+            int byPair = KeyOf(x.A, x.B).CompareTo(KeyOf(y.A, y.B));
+            return byPair != 0 ? byPair : x.Kind.CompareTo(y.Kind);
+        }
+    }
 
     private struct TouchingPair
     {

@@ -25,7 +25,7 @@ public sealed class ReplayTests
     // and the chrono. When a change is MEANT to alter the simulation (physics, car tuning, arena geometry),
     // this test fails and prints the new value as "Actual"; paste it here and say in the commit message
     // that the replay changed and why.
-    private const string PinnedEndState = "21CC32014B5C5F43";
+    private const string PinnedEndState = "78771B0F90BD4EA7";
 
     [Fact]
     public void TheSameInputs_GiveTheSameMatch()

@@ -15,6 +15,11 @@ internal struct BodyMotion
 
     public Quaternion Rotation;
 
+    // The body's axes in world space: its rotation as a matrix, far cheaper to apply than the quaternion.
+    public Vector3 AxisX;
+    public Vector3 AxisY;
+    public Vector3 AxisZ;
+
     /// <summary>The centre of mass in the body object's axes.</summary>
     public Vector3 CenterOfMass;
 
@@ -29,10 +34,17 @@ internal struct BodyMotion
     public static BodyMotion Of(BodyLink body)
     {
         ref var data = ref body.Body.Data;
+        Quaternion q = data.Orientation;
+        float xx = q.X * q.X, yy = q.Y * q.Y, zz = q.Z * q.Z;
+        float xy = q.X * q.Y, xz = q.X * q.Z, yz = q.Y * q.Z;
+        float wx = q.W * q.X, wy = q.W * q.Y, wz = q.W * q.Z;
         return new BodyMotion
         {
             Center = data.Position,
-            Rotation = data.Orientation,
+            Rotation = q,
+            AxisX = new Vector3(1f - 2f * (yy + zz), 2f * (xy + wz), 2f * (xz - wy)),
+            AxisY = new Vector3(2f * (xy - wz), 1f - 2f * (xx + zz), 2f * (yz + wx)),
+            AxisZ = new Vector3(2f * (xz + wy), 2f * (yz - wx), 1f - 2f * (xx + yy)),
             CenterOfMass = body.CenterOfMass,
             Linear = data.Velocity,
             Angular = data.AngularVelocity,
@@ -42,7 +54,10 @@ internal struct BodyMotion
     }
 
     /// <summary>A point given in the body object's axes, in world space.</summary>
-    public readonly Vector3 WorldPoint(Vector3 local) => Center + Vector3.Transform(local - CenterOfMass, Rotation);
+    public readonly Vector3 WorldPoint(Vector3 local) => Center + WorldDirection(local - CenterOfMass);
+
+    /// <summary>A direction given in the body's axes, in world space.</summary>
+    public readonly Vector3 WorldDirection(Vector3 local) => AxisX * local.X + AxisY * local.Y + AxisZ * local.Z;
 
     public readonly Vector3 PointVelocity(Vector3 point) => Linear + Vector3.Cross(Angular, point - Center);
 

@@ -9,8 +9,10 @@ namespace Torvex.Platform.Physics.Simulation;
 /// </summary>
 internal sealed class WheelModel
 {
+    private Quaternion _attachRotation = Quaternion.Identity;
     private float _steerAngleTurned;
     private Quaternion _steerTurn = Quaternion.Identity;
+    private Vector3 _localHeading = Vector3.UnitZ;
 
     /// <summary>Our object this wheel stands for (the wheel collider component).</summary>
     public object? Owner { get; init; }
@@ -21,7 +23,36 @@ internal sealed class WheelModel
     /// <summary>The wheel's frame in the body object's space: centre at full compression and orientation.</summary>
     public Vector3 AttachPoint { get; set; }
 
-    public Quaternion AttachRotation { get; set; } = Quaternion.Identity;
+    public Quaternion AttachRotation
+    {
+        get => _attachRotation;
+        set
+        {
+            _attachRotation = value;
+            LocalUp = Vector3.Transform(Vector3.UnitY, value);
+            LocalRayOffset = Vector3.Transform(RayOffset, value);
+            _steerAngleTurned = float.NaN;
+        }
+    }
+
+    /// <summary>A hair off the strut's axis, so a ray straight down a shared triangle edge still meets a triangle.</summary>
+    public static readonly Vector3 RayOffset = new(1.3e-4f, 0f, 0.7e-4f);
+
+    // The wheel's axes in the body's: kept as the attach rotation and the steer angle change, so the step
+    // turns them into world space with the body's axes alone.
+    internal Vector3 LocalUp { get; private set; } = Vector3.UnitY;
+
+    internal Vector3 LocalRayOffset { get; private set; } = RayOffset;
+
+    /// <summary>Where the steered wheel rolls, in the body's axes.</summary>
+    internal Vector3 LocalHeading
+    {
+        get
+        {
+            _ = Steer;
+            return _localHeading;
+        }
+    }
 
     public float Radius { get; set; } = 0.5f;
 
@@ -109,6 +140,7 @@ internal sealed class WheelModel
             if (SteerAngle != _steerAngleTurned)
             {
                 _steerTurn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, SteerAngle * (MathF.PI / 180f));
+                _localHeading = Vector3.Transform(Vector3.UnitZ, _attachRotation * _steerTurn);
                 _steerAngleTurned = SteerAngle;
             }
             return _steerTurn;
@@ -121,7 +153,7 @@ internal sealed class WheelModel
     /// </summary>
     public void GetPoseOnBody(out Vector3 position, out Quaternion rotation)
     {
-        position = AttachPoint - Vector3.Transform(Vector3.UnitY, AttachRotation) * Extension;
+        position = AttachPoint - LocalUp * Extension;
         rotation = AttachRotation * Steer * Quaternion.CreateFromAxisAngle(Vector3.UnitX, SpinAngle);
     }
 

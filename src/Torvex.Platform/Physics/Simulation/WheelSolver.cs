@@ -80,7 +80,7 @@ internal sealed class WheelSolver(PhysicsSpace space)
             wheel.BrakeWhenAwake = Brake(wheel.BrakeTorque);
             if (FindGround(wheel, motion))
             {
-                PrepareGround(wheel);
+                PrepareGround(wheel, motion);
             }
         }
         return true;
@@ -145,11 +145,9 @@ internal sealed class WheelSolver(PhysicsSpace space)
 
     private bool FindGround(WheelModel wheel, in BodyMotion pose)
     {
-        var frame = pose.Rotation * wheel.AttachRotation;
-        Vector3 up = Vector3.Transform(Vector3.UnitY, frame);
+        Vector3 up = pose.WorldDirection(wheel.LocalUp);
         Vector3 top = pose.WorldPoint(wheel.AttachPoint);
-        // A hair off the axis, so a ray straight down a shared triangle edge still meets a triangle.
-        Vector3 origin = top + Vector3.Transform(new Vector3(1.3e-4f, 0f, 0.7e-4f), frame);
+        Vector3 origin = top + pose.WorldDirection(wheel.LocalRayOffset);
         float travel = MathF.Max(wheel.SuspensionDistance, 0f);
         float reach = travel + MathF.Max(wheel.Radius, 0f);
         var query = new RayQuery(HitVolumes: false, SkipBody: wheel.Body);
@@ -175,16 +173,15 @@ internal sealed class WheelSolver(PhysicsSpace space)
         return true;
     }
 
-    private static void PrepareGround(WheelModel wheel)
+    private static void PrepareGround(WheelModel wheel, in BodyMotion pose)
     {
-        var steered = wheel.SteeredFrame;
         Vector3 n = wheel.Contact.Normal;
-        Vector3 heading = Vector3.Transform(Vector3.UnitZ, steered);
+        Vector3 heading = pose.WorldDirection(wheel.LocalHeading);
         Vector3 forward = heading - n * Dot(heading, n);
         if (forward.LengthSquared() < 1e-8f)
         {
             // Wheel pointing along the ground normal (a car on its side on a slope): roll across instead.
-            forward = Vector3.Transform(Vector3.UnitX, steered);
+            forward = Vector3.Transform(Vector3.UnitX, wheel.SteeredFrame);
             forward -= n * Dot(forward, n);
         }
         forward = Vector3.Normalize(forward);

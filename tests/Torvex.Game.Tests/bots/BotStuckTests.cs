@@ -68,26 +68,26 @@ public sealed class BotStuckTests : IDisposable
     }
 
     /// <summary>
-    /// Nosed over the Fall arena's south edge, front wheels in the air and belly on the edge, with the middle of
-    /// the floor behind it to reach: it backs off the edge and drives there, never stuck more than five seconds.
+    /// Nosed over an edge of the Fall arena, front wheels in the air and belly on the edge, with a spot on the centre
+    /// to reach: it backs off the edge and drives there, never stuck more than five seconds.
     /// </summary>
     [Theory]
-    [InlineData(1.0f)]
-    [InlineData(0.8f)]
-    [InlineData(0.7f)]
-    public void ABotHungOnItsBellyOverAnEdge_BacksOffAndDrivesOn(float overhang)
+    [InlineData("the centre's south edge, 1 m ahead of its middle", 0f, -6f, 180f, 0f, -1f)]
+    [InlineData("the centre's south edge, 0.8 m ahead", 0f, -6.2f, 180f, 0f, -1f)]
+    [InlineData("the centre's south edge, 0.7 m ahead", 0f, -6.3f, 180f, 0f, -1f)]
+    [InlineData("a side of the bottom left bridge", -10.87f, -3.13f, 135f, -6f, 2f)]
+    public void ABotHungOnItsBellyOverAnEdge_BacksOffAndDrivesOn(string edge, float x, float z, float yaw, float goalX, float goalZ)
     {
-        const float SouthEdge = -7f;
         _game.Load("Fall");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
         _game.StartMatch();
         _game.ParkAll();
         var car = _game.Car(SeatCodes.BottomLeft);
-        GameTest.Place(car, new Vector3(0f, 0.2f, SouthEdge + overhang), 180f);
+        GameTest.Place(car, new Vector3(x, 0.2f, z), yaw);
         _game.Seconds(1.5);
-        Assert.True(car.Transform.Forward.Y < -0.08f, $"the car hangs nose down over the edge at {car.Transform.Position}");
+        Assert.True(car.Transform.Forward.Y < -0.08f, $"the car hangs nose down over {edge} at {car.Transform.Position}");
         car.GetComponent<CarUserControl>()!.handbrake = 0f;
-        var goal = new Vector3(0f, 0f, -1f);
+        var goal = new Vector3(goalX, 0f, goalZ);
         var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal);
         var view = new MatchView();
         view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
@@ -99,10 +99,10 @@ public sealed class BotStuckTests : IDisposable
             view.Refresh(_game.Scene);
             bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
             return Flat.Distance(car.Transform.Position, goal) < 3f;
-        }, 10);
+        }, 15);
 
-        Assert.True(arrived, $"hung {overhang} m over the edge, the car got to {car.Transform.Position} only");
-        Assert.True(bot.LongestStuck <= 5f, $"stuck on the edge for {bot.LongestStuck} s");
+        Assert.True(arrived, $"hung over {edge}, the car got to {car.Transform.Position} only");
+        Assert.True(bot.LongestStuck <= 5f, $"stuck on {edge} for {bot.LongestStuck} s");
     }
 
     private sealed class GoTo(Vector3 goal) : IBotBrain

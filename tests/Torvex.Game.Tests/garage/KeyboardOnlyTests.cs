@@ -1,0 +1,100 @@
+using System.Numerics;
+using Torvex.Platform.Interface;
+using Torvex.Platform.Scenes;
+
+namespace Torvex.Game.Tests.garage;
+
+/// <summary>
+/// The screens a mouse used to be needed for, played from the keyboard alone: the menu's news, the garage's
+/// turning and tilting, the soldier's walk, aim and fence. Each key is shown on its button, or in the screen's hint.
+/// </summary>
+public sealed class KeyboardOnlyTests : IDisposable
+{
+    private readonly GameTest _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void InTheMenu_N_OpensTheNews_AndTheMenuSaysSo()
+    {
+        var online = OnlineGame.Offline(_game);
+        _game.Load("Menu");
+
+        _game.PressKey("N");
+
+        Assert.Equal(online.Services.Settings.NewsPage, Assert.Single(online.Browser.Opened).AbsoluteUri);
+        Assert.Contains("N: news", _game.Get<UiText>("MenuCanvas/Hint").Text);
+        Assert.Equal("NEWS (N)", _game.Get<Text3D>("NewsButton/Label").Text);
+    }
+
+    [Theory]
+    [InlineData("Left", "Garage/Turntable", -120f, 0f)]
+    [InlineData("Right", "Garage/Turntable", 120f, 0f)]
+    [InlineData("Up", "Garage/Focus", 0f, -12f)]
+    [InlineData("Down", "Garage/Focus", 0f, 12f)]
+    public void InTheGarage_AnArrowKeyHeldASecond_TurnsTheCarOrTiltsTheView_TheTiltNoFurtherThanItsLimit(string key, string turned, float yaw, float pitch)
+    {
+        _game.Load("Menu");
+        _game.PressKey("G");
+        var target = _game.Find(turned).Transform;
+        var before = target.LocalRotation;
+
+        _game.Input.SetKey(key, true);
+        _game.Seconds(1.0);
+        _game.Input.SetKey(key, false);
+        _game.Frames(2);
+
+        var turn = Quaternion.Concatenate(Quaternion.Inverse(before), target.LocalRotation);
+        var angles = Euler.FromQuaternion(turn);
+        Assert.Equal(yaw, Signed(angles.Y), 3f);
+        Assert.Equal(pitch, Signed(angles.X), 0.5f);
+        Assert.Contains("arrow keys", _game.Get<UiText>("GarageCanvas/Hint").Text);
+
+        _game.PressKey("Backspace");
+        Assert.True(_game.Find("MenuCanvas").ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("GarageCanvas/TurnLeft", "←")]
+    [InlineData("GarageCanvas/TurnRight", "→")]
+    [InlineData("GarageCanvas/TiltUp", "↑")]
+    [InlineData("GarageCanvas/TiltDown", "↓")]
+    public void TheGaragesTurnButtons_ShowTheirKeys(string button, string key)
+    {
+        _game.Load("Menu");
+        _game.PressKey("G");
+
+        Assert.Equal(key, _game.Get<UiText>(button + "/" + KeyHints.HintName).Text);
+    }
+
+    [Fact]
+    public void TheSoldier_WalksOnW_HisFenceStepsOnF_SpaceAims_AndBackspaceComesBack()
+    {
+        _game.Load("Soldier");
+        var player = _game.Find("Player").Transform;
+        float start = player.Position.Z;
+        Assert.Contains("press W", _game.Get<UiText>("Hud/SoldierView/Hint").Text);
+
+        _game.PressKey("W");
+        _game.Seconds(0.5);
+        Assert.True(player.Position.Z > start + 2f, $"the soldier is at {player.Position.Z:0.0}, from {start:0.0}");
+
+        Assert.Equal("F", Hint("Hud/SoldierView/FenceButton"));
+        _game.PressKey("F");
+        Assert.True(_game.Find("Yard/FenceNear").ActiveSelf);
+
+        Assert.Equal("SPACE", Hint("Hud/SoldierView/AimButton"));
+        _game.PressKey("Space");
+        Assert.True(_game.Find("Hud/FireView").ActiveSelf);
+        Assert.False(_game.Find("Hud/SoldierView").ActiveSelf);
+
+        Assert.Equal("BACKSPACE", Hint("Hud/FireView/BackButton"));
+        _game.PressKey("Backspace");
+        Assert.True(_game.Find("Hud/SoldierView").ActiveSelf);
+        Assert.Equal("R", Hint("Hud/Restart"));
+    }
+
+    private string Hint(string button) => _game.Get<UiText>(button + "/" + KeyHints.HintName).Text;
+
+    private static float Signed(float degrees) => degrees > 180f ? degrees - 360f : degrees;
+}

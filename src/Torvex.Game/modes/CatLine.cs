@@ -5,12 +5,13 @@ using Torvex.Platform.Scenes;
 namespace Torvex.Game.modes;
 
 /// <summary>
-/// In the fire scenes, a line at the top of the screen while the match runs: which car is the cat, in its colour,
-/// and what the cat has to do, so that a newcomer knows at once whether to chase or to run.
+/// In the fire scenes, a line at the bottom of the screen, between the seats' pads and clear of the fire station's
+/// name, while the match runs: which car is the cat, in its colour, and what the cat has to do, so that a newcomer
+/// knows at once whether to chase or to run.
 /// </summary>
 public sealed class CatLine : Component, IFrameHandler
 {
-    public const string Task = " CAR IS THE CAT - TOUCH ANOTHER CAR TO PASS THE FIRE ON!";
+    public const string Task = " CAR IS THE CAT: TOUCH A CAR TO PASS THE FIRE!";
 
     private readonly List<SceneObject> _cars = [];
     private UiText? _line;

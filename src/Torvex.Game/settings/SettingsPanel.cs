@@ -198,16 +198,19 @@ public abstract class SettingsPanel : Component, IEnableHandler, IDisableHandler
         _message.Color = ChosenColor;
         string[] names = ["PanelUp", "PanelDown", "PanelLess", "PanelMore", "PanelOpen", "PanelBack"];
         string[] methods = [nameof(Up), nameof(Down), nameof(Less), nameof(More), nameof(Open), nameof(Back)];
-        string[] captions = ["Up", "Down", "Less", "More", "OK (Enter)", "Back (Esc)"];
+        string[] captions = ["Up", "Down", "Less", "More", "OK", "Back"];
+        var input = Engine.GetSystem<InputSystem>();
         for (int i = 0; i < names.Length; i++)
         {
             var button = Scene.CreateObject(names[i], root).AddComponent<UiButton>();
+            // Each caption names its key as the bindings give it, as every other button shows its key.
+            string key = KeyHints.HintFor(input, button.Object);
             button.Anchor = Anchor.Bottom;
             button.Position = new Vector2((i - 2.5f) * 270f, 60f);
             button.Size = new Vector2(250f, 80f);
             button.Target = Object;
             button.Method = methods[i];
-            var caption = Text(button.Transform, "Caption", captions[i], Vector2.Zero, new Vector2(250f, 80f), 36f);
+            var caption = Text(button.Transform, "Caption", key.Length > 0 ? $"{captions[i]} ({key})" : captions[i], Vector2.Zero, new Vector2(250f, 80f), 36f);
             caption.Color = Dark;
             caption.Shadow = false;
         }

@@ -33,6 +33,21 @@ public sealed class SettingsScreenTests : IDisposable
         Assert.Equal(before + 10, saved.GetInt(VolumeKeys.Master));
     }
 
+    [Theory]
+    [InlineData("PanelUp", "Up (↑)")]
+    [InlineData("PanelDown", "Down (↓)")]
+    [InlineData("PanelLess", "Less (←)")]
+    [InlineData("PanelMore", "More (→)")]
+    [InlineData("PanelOpen", "OK (ENTER)")]
+    [InlineData("PanelBack", "Back (ESC)")]
+    public void EveryButtonUnderTheSettings_NamesItsKey(string button, string caption)
+    {
+        _game.Load("Menu");
+        _game.PressKey("O");
+
+        Assert.Equal(caption, _game.Get<Torvex.Platform.Interface.UiText>($"SettingsPanels/Settings/{button}/Caption").Text);
+    }
+
     [Fact]
     public void WhileTheSettingsShow_TheMenusOwnKeysDoNothing()
     {

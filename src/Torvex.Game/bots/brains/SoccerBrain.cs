@@ -359,9 +359,10 @@ public sealed class SoccerBrain : IBotBrain
     /// <summary>The ball is met head on, forwards, slowly while lining up; along a wall, at hugging distance from it.</summary>
     private static DriveOrder Finish(DriveOrder order, Walls walls, bool hug)
     {
-        order.Ram = true;
         order.ForwardOnly = true;
-        if (order.ArriveSpeed < ThroughSpeed)
+        // Going through the ball, nothing turns the car off its line; lining up, it steers round the cars in its way.
+        order.Ram = order.ArriveSpeed >= ThroughSpeed;
+        if (!order.Ram)
         {
             order.SpeedLimit = LiningUpSpeed;
         }

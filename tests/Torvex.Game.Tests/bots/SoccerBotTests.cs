@@ -46,6 +46,9 @@ public sealed class SoccerBotTests : IDisposable
     [InlineData("against the east wall", 21f, 0f, 10f, -6f, 0f)]
     [InlineData("on the far end wall beside the goal", 13f, 13f, 8f, 0f, 0f)]
     [InlineData("in its own half by the south-east corner", 16f, -12f, 0f, -2f, 90f)]
+    [InlineData("against the east wall in its own half", 21f, -4.8f, 12f, -10f, 0f)]
+    [InlineData("against the west wall at halfway", -21f, -2f, -12f, 0f, 0f)]
+    [InlineData("a few metres off the west wall", -17.9f, 3.2f, -8f, 0f, 0f)]
     public void ABlueBot_DrivesTheBallAtTheRedGoal(string where, float ballX, float ballZ, float carX, float carZ, float yaw)
     {
         var (bot, view, brain, random) = Alone(new Vector3(carX, 0.3f, carZ), yaw, new Vector3(ballX, 1f, ballZ));

@@ -40,7 +40,9 @@ internal sealed class PanelPainter : IDisposable
         """;
 
     // A corner is a fan of eight segments: a point past the straight edges is inside when it lies within every
-    // segment's chord. The shadow's opacity and the colour of the face over the shadow are rounded to bytes
+    // segment's chord. The fan is symmetric about the corner's diagonal, so the point is folded onto the half
+    // nearer the horizontal edge and held against that half's four chords only: every pixel of the quad pays
+    // for them, the software renderer running both sides of a branch. The shadow's opacity and the colour of the face over the shadow are rounded to bytes
     // as they were when they were vertex colours.
     private static readonly string FragmentCode = """
         #version 330
@@ -49,18 +51,17 @@ internal sealed class PanelPainter : IDisposable
         flat in float drop;
         flat in vec4 face;
         out vec4 finalColor;
-        const vec2 chordNormals[8] = vec2[8](CHORD_NORMALS);
+        const vec2 chordNormals[CHORD_COUNT] = vec2[CHORD_COUNT](CHORD_NORMALS);
         const float chordReach = CHORD_REACH;
 
         bool inside(vec2 fromMiddle, vec2 halfSize, float radius)
         {
             vec2 away = abs(fromMiddle);
-            if (away.x >= halfSize.x || away.y >= halfSize.y) return false;
-            vec2 corner = away - (halfSize - radius);
-            if (corner.x <= 0.0 || corner.y <= 0.0) return true;
+            vec2 corner = max(away - (halfSize - radius), 0.0);
+            corner = vec2(max(corner.x, corner.y), min(corner.x, corner.y));
             float reach = 0.0;
-            for (int i = 0; i < 8; i++) reach = max(reach, dot(corner, chordNormals[i]));
-            return reach < radius * chordReach;
+            for (int i = 0; i < CHORD_COUNT; i++) reach = max(reach, dot(corner, chordNormals[i]));
+            return away.x < halfSize.x && away.y < halfSize.y && reach < radius * chordReach;
         }
 
         void main()
@@ -88,6 +89,7 @@ internal sealed class PanelPainter : IDisposable
             finalColor = vec4(floor(bytes.rgb * (faceAlpha / alpha) + 0.5), floor(alpha * 255.0 + 0.5)) / 255.0;
         }
         """
+        .Replace("CHORD_COUNT", (Segments / 2).ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal)
         .Replace("CHORD_NORMALS", ChordNormals(), StringComparison.Ordinal)
         .Replace("CHORD_REACH", Number(MathF.Cos(MathF.PI / (4f * Segments))), StringComparison.Ordinal)
         .Replace("ROUNDNESS", Number(Roundness), StringComparison.Ordinal);
@@ -151,11 +153,14 @@ internal sealed class PanelPainter : IDisposable
         Rlgl.Vertex3f(x, y, drop);
     }
 
-    /// <summary>The outward normals of a corner's chords, folded into one quarter: the middles of its segments.</summary>
+    /// <summary>
+    /// The outward normals of the chords of a corner's half nearer the horizontal edge, as seen from the corner's
+    /// centre with both axes pointing outwards: the directions of its segments' middles.
+    /// </summary>
     private static string ChordNormals()
     {
-        var normals = new string[Segments];
-        for (int i = 0; i < Segments; i++)
+        var normals = new string[Segments / 2];
+        for (int i = 0; i < normals.Length; i++)
         {
             float angle = (i + 0.5f) * MathF.PI / (2f * Segments);
             normals[i] = $"vec2({Number(MathF.Cos(angle))}, {Number(MathF.Sin(angle))})";

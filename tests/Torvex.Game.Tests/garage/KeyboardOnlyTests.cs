@@ -55,6 +55,27 @@ public sealed class KeyboardOnlyTests : IDisposable
     }
 
     [Theory]
+    [InlineData("Enter")]
+    [InlineData("N")]
+    [InlineData("Space")]
+    public void InTheGarage_TheMenusWorldButtonsBehindItTakeNoKey(string key)
+    {
+        var online = OnlineGame.Offline(_game);
+        _game.Load("Menu");
+        _game.PressKey("G");
+
+        _game.PressKey(key);
+        _game.Frames(5);
+
+        Assert.Equal("Menu", _game.Scene.Name);
+        Assert.Empty(online.Browser.Opened);
+        Assert.True(_game.Find("GarageCanvas").ActiveSelf);
+        _game.PressKey("Backspace");
+        _game.PressKey("N");
+        Assert.Single(online.Browser.Opened);
+    }
+
+    [Theory]
     [InlineData("GarageCanvas/TurnLeft", "←")]
     [InlineData("GarageCanvas/TurnRight", "→")]
     [InlineData("GarageCanvas/TiltUp", "↑")]

@@ -57,6 +57,31 @@ public sealed class ControlPadTests : IDisposable
     }
 
     [Theory]
+    [InlineData("keyboard", "S")]
+    [InlineData("pad", "LeftFaceDown")]
+    public void TheBackPad_IsHeldByItsKeyOrThePadsDPadDown_AndTheCarBacks(string device, string input)
+    {
+        _game.Input.SetPadConnected(0, true);
+        _game.Seconds(0.5);
+
+        if (device == "pad")
+        {
+            _game.Input.SetPadButton(0, input, true);
+        }
+        else
+        {
+            _game.Input.SetKey(input, true);
+        }
+        _game.Frames(2);
+
+        Assert.Equal(-1f, Control("GB").v);
+        _game.Input.SetPadButton(0, input, false);
+        _game.Input.SetKey(input, false);
+        _game.Frames(2);
+        Assert.Equal(0f, Control("GB").v);
+    }
+
+    [Theory]
     [InlineData(1, 1f)]
     [InlineData(2, 0f)]
     public void LettingGoOfOneSteerPad_NeverCancelsTheOther(int released, float steering)

@@ -14,7 +14,13 @@ namespace Torvex.Bench.Suites;
 public sealed class BotsSuite : IBenchmarkSuite
 {
     private const double Frame = 1.0 / 60.0;
-    private const int Seeds = 5;
+    /// <summary>
+    /// The seeds every mode plays: 1 to 5, or the range TORVEX_BOT_SEEDS names ("6-45"), to see that a figure is not
+    /// one lucky set of matches.
+    /// </summary>
+    private static readonly (int First, int Count) SeedRange = ParseSeeds(Environment.GetEnvironmentVariable("TORVEX_BOT_SEEDS"));
+    private static readonly int FirstSeed = SeedRange.First;
+    private static readonly int Seeds = SeedRange.Count;
     private const double MatchSeconds = 200;
     private const double ShortMatchSeconds = 120;
 
@@ -73,10 +79,10 @@ public sealed class BotsSuite : IBenchmarkSuite
         double corner = 0;
         double wall = 0;
         float stuck = 0;
-        for (int seed = 1; seed <= Seeds; seed++)
+        for (int seed = FirstSeed; seed < FirstSeed + Seeds; seed++)
         {
             var match = PlaySoccer(seed, BotLevel.Normal, BotLevel.Normal);
-            goals[seed - 1] = match.Red + match.Blue;
+            goals[seed - FirstSeed] = match.Red + match.Blue;
             corner += match.InCorner;
             wall += match.ByWall;
             stuck = MathF.Max(stuck, match.Stuck);
@@ -91,7 +97,7 @@ public sealed class BotsSuite : IBenchmarkSuite
         int hardWins = 0;
         int hardGoals = 0;
         int easyGoals = 0;
-        for (int seed = 1; seed <= Seeds; seed++)
+        for (int seed = FirstSeed; seed < FirstSeed + Seeds; seed++)
         {
             // Blue (bottom seats) hard against Red (top seats) easy.
             var match = PlaySoccer(seed, BotLevel.Hard, BotLevel.Easy);
@@ -169,7 +175,7 @@ public sealed class BotsSuite : IBenchmarkSuite
         float stuck = 0;
         float pastLimit = 0;
         double played = 0;
-        for (int seed = 1; seed <= Seeds; seed++)
+        for (int seed = FirstSeed; seed < FirstSeed + Seeds; seed++)
         {
             using var quiet = TestEngine.Game();
             var engine = quiet.Engine;
@@ -221,7 +227,7 @@ public sealed class BotsSuite : IBenchmarkSuite
         float stuck = 0;
         float pastLimit = 0;
         double played = 0;
-        for (int seed = 1; seed <= Seeds; seed++)
+        for (int seed = FirstSeed; seed < FirstSeed + Seeds; seed++)
         {
             using var quiet = TestEngine.Game();
             var engine = quiet.Engine;
@@ -245,6 +251,16 @@ public sealed class BotsSuite : IBenchmarkSuite
         report.Add($"bots.{name}_seconds_to_result", ended == 0 ? 0 : seconds / ended, "s");
         report.Add($"bots.{name}_longest_stuck", stuck, "s");
         report.Add($"bots.{name}_stuck_past_limit", pastLimit * 600 / played, "s/10 min");
+    }
+
+    private static (int First, int Count) ParseSeeds(string? range)
+    {
+        var ends = (range ?? "").Split('-');
+        if (ends.Length == 2 && int.TryParse(ends[0], out int first) && int.TryParse(ends[1], out int last) && first >= 1 && last >= first)
+        {
+            return (first, last - first + 1);
+        }
+        return (1, 5);
     }
 
     private static bool Seat(Engine engine, string scene, int seed, out BotSquad squad)

@@ -56,12 +56,14 @@ internal sealed class PanelPainter : IDisposable
 
         bool inside(vec2 fromMiddle, vec2 halfSize, float radius)
         {
-            vec2 away = abs(fromMiddle);
-            vec2 corner = max(away - (halfSize - radius), 0.0);
+            // Edges held like the rasteriser holds a triangle's: a pixel centred on a top or left edge is in,
+            // on a bottom or right edge out.
+            if (any(lessThan(fromMiddle, -halfSize)) || any(greaterThanEqual(fromMiddle, halfSize))) return false;
+            vec2 corner = abs(fromMiddle) - (halfSize - radius);
             corner = vec2(max(corner.x, corner.y), min(corner.x, corner.y));
             float reach = 0.0;
             for (int i = 0; i < CHORD_COUNT; i++) reach = max(reach, dot(corner, chordNormals[i]));
-            return away.x < halfSize.x && away.y < halfSize.y && reach < radius * chordReach;
+            return corner.y <= 0.0 || reach < radius * chordReach;
         }
 
         void main()

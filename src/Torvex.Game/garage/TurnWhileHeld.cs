@@ -6,8 +6,9 @@ namespace Torvex.Game.garage;
 
 /// <summary>
 /// An on-screen button of the garage that turns <see cref="target"/> about its own <see cref="axis"/> while a
-/// finger or its bound key holds it, so the car can be looked round without dragging. A tilt keeps within
-/// <see cref="limit"/> degrees of where it started (0: no limit).
+/// finger or its bound key holds it, so the car can be looked round without dragging. A tilt goes no further
+/// than <see cref="limit"/> degrees from the target's resting turn in this button's direction (0: no limit), so
+/// the two tilt buttons share one range and the car stays in view.
 /// </summary>
 public sealed class TurnWhileHeld : Component, IPointerPressHandler, IPointerReleaseHandler, IDisableHandler, IFrameHandler
 {
@@ -19,9 +20,6 @@ public sealed class TurnWhileHeld : Component, IPointerPressHandler, IPointerRel
     public float limit;
 
     private int _fingers;
-
-    // How far this button has turned its target, for the limit; a button turning the other way has its own count.
-    private float _turned;
 
     public bool IsHeld => _fingers > 0;
 
@@ -37,16 +35,20 @@ public sealed class TurnWhileHeld : Component, IPointerPressHandler, IPointerRel
         {
             return;
         }
+        var about = Vector3.Normalize(axis);
         float step = degreesPerSecond * Clock.DeltaTime;
         if (limit > 0f)
         {
-            step = Math.Clamp(step, -limit - _turned, limit - _turned);
+            float now = TurnAbout(target.LocalRotation, about);
+            step = step > 0f ? Math.Min(step, Math.Max(0f, limit - now)) : Math.Max(step, Math.Min(0f, -limit - now));
         }
-        if (step == 0f)
+        if (step != 0f)
         {
-            return;
+            target.LocalRotation *= Quaternion.CreateFromAxisAngle(about, step * DegToRad);
         }
-        _turned += step;
-        target.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), step * DegToRad);
     }
+
+    /// <summary>The signed turn, in degrees, of a rotation made about <paramref name="about"/> alone.</summary>
+    private static float TurnAbout(Quaternion rotation, Vector3 about) =>
+        2f * MathF.Atan2(Vector3.Dot(new Vector3(rotation.X, rotation.Y, rotation.Z), about), rotation.W) / DegToRad;
 }

@@ -30,7 +30,7 @@ public sealed class KeyboardOnlyTests : IDisposable
     [Theory]
     [InlineData("Left", "Garage/Turntable", -120f, 0f)]
     [InlineData("Right", "Garage/Turntable", 120f, 0f)]
-    [InlineData("Up", "Garage/Focus", 0f, -12f)]
+    [InlineData("Up", "Garage/Focus", 0f, -6f)]
     [InlineData("Down", "Garage/Focus", 0f, 12f)]
     public void InTheGarage_AnArrowKeyHeldASecond_TurnsTheCarOrTiltsTheView_TheTiltNoFurtherThanItsLimit(string key, string turned, float yaw, float pitch)
     {
@@ -52,6 +52,28 @@ public sealed class KeyboardOnlyTests : IDisposable
 
         _game.PressKey("Backspace");
         Assert.True(_game.Find("MenuCanvas").ActiveSelf);
+    }
+
+    [Fact]
+    public void TheTwoTiltKeys_ShareOneRange_SoTheViewComesBackAndStopsAtTheOtherEnd()
+    {
+        _game.Load("Menu");
+        _game.PressKey("G");
+        var focus = _game.Find("Garage/Focus").Transform;
+
+        Hold("Down", 1.0);
+        Assert.Equal(12f, Signed(Euler.FromQuaternion(focus.LocalRotation).X), 0.5f);
+        Hold("Up", 2.0);
+
+        Assert.Equal(-6f, Signed(Euler.FromQuaternion(focus.LocalRotation).X), 0.5f);
+    }
+
+    private void Hold(string key, double seconds)
+    {
+        _game.Input.SetKey(key, true);
+        _game.Seconds(seconds);
+        _game.Input.SetKey(key, false);
+        _game.Frames(2);
     }
 
     [Theory]

@@ -41,9 +41,14 @@ public sealed class GameTest : IDisposable
 
     public Scene Scene => Engine.Scene;
 
+    /// <summary>The seed a test's bots play with unless the test gives its own.</summary>
+    public const int BotSeed = 1;
+
     public void Load(string scene)
     {
         Assert.True(Engine.LoadSceneNow(scene), string.Join("\n", Errors));
+        // Unseeded, the bots would draw a fresh seed from the clock's ticks and every run would play another match.
+        Torvex.Game.bots.BotSquad.Of(Scene)?.Reseed(BotSeed);
         Clock.RunFrames(1);
     }
 

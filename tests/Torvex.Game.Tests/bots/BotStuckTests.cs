@@ -6,6 +6,7 @@ using Torvex.Game.bots.view;
 using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Platform.Physics;
+using Torvex.Platform.Scenes;
 using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.bots;
@@ -41,6 +42,43 @@ public sealed class BotStuckTests : IDisposable
     [InlineData("the east wall", 20.15f, -4f, 90f, 14f, 6f)]
     public void ABotWedgedNoseFirst_DrivesFreeAndOnWithinFiveSeconds(string against, float x, float z, float yaw, float goalX, float goalZ)
     {
+        var goal = new Vector3(goalX, 0f, goalZ);
+        var car = PlaceInFire(x, z, yaw);
+        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Hard);
+
+        bool arrived = DriveTo(bot, goal, 15, () => Flat.Distance(car.Transform.Position, goal) < 3f);
+
+        Assert.True(arrived, $"wedged against {against}, the car got to ({car.Transform.Position.X:F1}, {car.Transform.Position.Z:F1}) only");
+        Assert.True(bot.LongestStuck <= 5f, $"stuck against {against} for {bot.LongestStuck} s");
+    }
+
+    /// <summary>
+    /// A pillar's corner on one front corner of the car, the goal beyond it: turning toward the goal only hooks the
+    /// corner on harder, forward or backing; swinging the nose off it frees the car at the first try.
+    /// </summary>
+    [Theory]
+    [InlineData("front right", -12.75f, 1.05f, 58f, 5f, 0f)]
+    [InlineData("front left", 12.75f, 1.05f, -58f, -5f, 0f)]
+    public void ABotWithAPillarsCornerOnItsBumper_SwingsItsNoseOffIt(string corner, float x, float z, float yaw, float goalX, float goalZ)
+    {
+        var car = PlaceInFire(x, z, yaw);
+        var start = car.Transform.Position;
+        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Hard);
+        float farthest = 0f;
+
+        DriveTo(bot, new Vector3(goalX, 0f, goalZ), 15, () =>
+        {
+            farthest = MathF.Max(farthest, Flat.Distance(car.Transform.Position, start));
+            return false;
+        });
+
+        Assert.True(bot.LongestStuck <= 5f, $"the pillar on its {corner} held the car for {bot.LongestStuck} s");
+        Assert.True(farthest > 3f, $"the car stayed within {farthest:F1} m of the pillar");
+    }
+
+    /// <summary>The bottom-left car of a started Fire match, rolling on at the spot given, the other car parked.</summary>
+    private SceneObject PlaceInFire(float x, float z, float yaw)
+    {
         _game.Load("Fire");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
         _game.StartMatch();
@@ -49,22 +87,22 @@ public sealed class BotStuckTests : IDisposable
         // Off the handbrake and rolling on, as every car is when its pads first show.
         (car.GetComponent<CarUserControl>()!.handbrake, car.GetComponent<CarUserControl>()!.v) = (0f, 1f);
         GameTest.Place(car, new Vector3(x, 0f, z), yaw);
-        var goal = new Vector3(goalX, 0f, goalZ);
-        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Hard);
+        return car;
+    }
+
+    /// <summary>Lets the bot drive for the goal, step by step, until <paramref name="done"/> or the seconds run out; true when done.</summary>
+    private bool DriveTo(BotDriver bot, Vector3 goal, double seconds, Func<bool> done)
+    {
         var view = new MatchView();
         view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
         var random = new MatchRandom(1);
         var brain = new GoTo(goal);
-
-        bool arrived = _game.Clock.RunUntil(() =>
+        return _game.Clock.RunUntil(() =>
         {
             view.Refresh(_game.Scene);
             bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
-            return Flat.Distance(car.Transform.Position, goal) < 3f;
-        }, 15);
-
-        Assert.True(arrived, $"wedged against {against}, the car got to ({car.Transform.Position.X:F1}, {car.Transform.Position.Z:F1}) only");
-        Assert.True(bot.LongestStuck <= 5f, $"stuck against {against} for {bot.LongestStuck} s");
+            return done();
+        }, seconds);
     }
 
     /// <summary>

@@ -7,7 +7,8 @@ namespace Torvex.Game.bots.steering;
 /// How a wedged car gets out: it drives off the way that has room (the tail clear of walls, cars and drops, or
 /// the nose), first straight so the wheels pull it off whatever it leans on (on full lock a car pressed against
 /// a post or a car only scrubs), then on the lock that turns it toward where it wanted to go: backing, the lock
-/// opposite to the one it had. Where that way is soon blocked too (a slot between a pillar and a tyre stack) it
+/// opposite to the one it had; but when only one corner of the car is on something, the lock that swings that
+/// corner off it. Where that way is soon blocked too (a slot between a pillar and a tyre stack) it
 /// shuffles, the other pedal and the other lock, turning the same way each time.
 /// </summary>
 public struct Escape
@@ -28,6 +29,11 @@ public struct Escape
     private const float CornerOffset = 0.7f;
     private const float LaneHalfWidth = 1.8f;
     private const float Preference = 0.5f;
+    private const float SnagReach = 0.8f;
+
+    /// <summary>The corners themselves, not a little inside them as for room: a post caught on a corner stands there.</summary>
+    private const float SnagOffset = 0.9f;
+    private const float SnagDifference = 0.4f;
 
     private float _left;
     private float _leg;
@@ -52,7 +58,8 @@ public struct Escape
         // Every second try starts the other way, and after two the car turns the other way, in case the room
         // seen was not there.
         _pedal = _tries % 2 == 0 ? pedal : -pedal;
-        _turn = _tries % 4 < 2 ? lastSteer : -lastSteer;
+        float turn = AwayFromSnag(me, view, lastPedal < 0f ? -1f : 1f, lastSteer);
+        _turn = _tries % 4 < 2 ? turn : -turn;
         _tries++;
         _left = MostSeconds;
         _leg = 0f;
@@ -87,6 +94,30 @@ public struct Escape
         // Forward, a lock turns the car toward its side; backing, the other lock does.
         steer = _leg < StraightSeconds ? 0f : _pedal > 0f ? _turn : -_turn;
         pedal = _pedal;
+    }
+
+    /// <summary>
+    /// The way to turn when only one corner of the end that went in (<paramref name="into"/>: 1 the nose, −1 the
+    /// tail) is on something, a post or the end of a barrier: the turn that swings that end off it, on either
+    /// pedal. Turning toward the goal instead only hooks the corner on harder. Square on, it is <paramref name="otherwise"/>.
+    /// </summary>
+    private static float AwayFromSnag(CarSeen me, MatchView view, float into, float otherwise)
+    {
+        if (view.Map is not { } map)
+        {
+            return otherwise;
+        }
+        var heading = me.Forward * into;
+        var right = Flat.RightOf(me.Forward) * SnagOffset;
+        float reach = HalfLength + SnagReach;
+        float openRight = map.OpenAlong(me.Position + right, heading, reach);
+        float openLeft = map.OpenAlong(me.Position - right, heading, reach);
+        if (MathF.Abs(openRight - openLeft) < SnagDifference)
+        {
+            return otherwise;
+        }
+        float snagged = openRight < openLeft ? 1f : -1f;
+        return -into * snagged;
     }
 
     /// <summary>Metres the car has before it meets a wall, a post, a drop or a car, driving straight <paramref name="way"/> (1 ahead, −1 back).</summary>

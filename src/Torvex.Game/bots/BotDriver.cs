@@ -153,8 +153,9 @@ public sealed class BotDriver
             }
             _lastPedal = pedal < 0f ? -1f : 1f;
         }
-        // Waiting in a zone is meant: standing still there is no trouble.
-        WatchForStuck(Me, view, order.Wait && Flat.Distance(Me.Position, order.Target) < 2.5f, dt);
+        // Waiting on its spot is meant: standing still there is no trouble. Short of it the car still drives, and
+        // one held there (a car parked on the spot) is stuck like any other, or it pushes on for ever.
+        WatchForStuck(Me, view, order.Wait && Flat.Distance(Me.Position, order.Target) < Steering.WaitRadius, dt);
         _fingers.Drive(steer, pedal);
     }
 

@@ -19,7 +19,8 @@ public static class Steering
     private const float CarConeAngle = 0.5f;
     private const float NoseReach = 2.8f;
     private const float Braking = 9f;
-    private const float WaitRadius = 1.5f;
+    /// <summary>Within this of its spot a waiting car holds still; farther out it still drives there.</summary>
+    internal const float WaitRadius = 1.5f;
 
     public static void Drive(CarSeen me, MatchView view, in DriveOrder order, in BotSkill skill, ref Gear gear, float dt, out float steer, out float pedal)
     {

@@ -11,18 +11,21 @@ namespace Torvex.Game.arenas;
 /// (over an outer wall, under the floor) is put back where it came into play, still. Cars come into play on
 /// their seat's spawn point and balls on the spot, and return there upright; a prop (a crate) returns to the
 /// place and turn the arena gave it. An arena's own fall volumes sit inside the box, so a fall they are meant
-/// to count is counted, and the car stays where it fell.
+/// to count is counted, and the car stays where it fell. <see cref="Ledges"/> are places inside the boxes that
+/// are still out of play: the tops of walls, where a car tipped up there can lie on its belly with every wheel
+/// in the air and never drive off, or a ball can come to rest.
 /// </summary>
 public sealed class PlayVolumeCatcher : Component, IPhysicsStepHandler
 {
     public BoxPart[] Boxes = [];
+    public BoxPart[] Ledges = [];
     public float Grace = 0.5f;
 
     private readonly List<SceneObject> _found = [];
     private readonly Dictionary<SceneObject, Watched> _watched = [];
     private readonly List<SceneObject> _gone = [];
 
-    /// <summary>Whether a world point lies inside the playable volume; without boxes everywhere is in play.</summary>
+    /// <summary>Whether a world point lies inside the playable volume (and on no ledge); without boxes everywhere is in play.</summary>
     public bool Contains(Vector3 point)
     {
         if (Boxes.Length == 0)
@@ -30,7 +33,12 @@ public sealed class PlayVolumeCatcher : Component, IPhysicsStepHandler
             return true;
         }
         var local = Transform.InverseTransformPoint(point);
-        foreach (var box in Boxes)
+        return InAny(Boxes, local) && !InAny(Ledges, local);
+    }
+
+    private static bool InAny(BoxPart[] boxes, Vector3 local)
+    {
+        foreach (var box in boxes)
         {
             var inBox = Vector3.Transform(local - box.Center, Quaternion.Inverse(box.Rotation));
             var half = box.Size / 2f;

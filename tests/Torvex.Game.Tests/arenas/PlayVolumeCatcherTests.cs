@@ -57,6 +57,29 @@ public sealed class PlayVolumeCatcherTests : IDisposable
         AssertBackAt(car, home);
     }
 
+    /// <summary>
+    /// Tipped onto a wall's top, a car can balance there on its belly with all four wheels in the air: it is
+    /// out of play as surely as one over the wall, and comes back the same way. Lying along the wall it does
+    /// not fall off by itself (seen in a seeded bot match, where it stayed for the rest of the match).
+    /// </summary>
+    [Theory]
+    [InlineData(19.02f, 2.6f, 11.10f, 135f)]
+    [InlineData(-19.02f, 2.6f, -11.10f, 135f)]
+    [InlineData(22.3f, 2.7f, 5f, 0f)]
+    [InlineData(-10f, 2.7f, 14.3f, 90f)]
+    [InlineData(-4.8f, 3.7f, -15.6f, 0f)]
+    public void A_car_left_lying_on_a_soccer_wall_top_is_back_on_its_spawn_point_within_two_seconds(float x, float y, float z, float yaw)
+    {
+        var car = CarOnTheBottomLeftSeat("Soccer");
+        _game.Seconds(1);
+        var home = car.Transform.Position;
+
+        GameTest.Place(car, new Vector3(x, y, z), yaw);
+        _game.Seconds(2);
+
+        AssertBackAt(car, home);
+    }
+
     [Fact]
     public void A_ball_kicked_out_of_the_ground_is_back_on_the_spot()
     {

@@ -29,7 +29,7 @@ public sealed class BotMatchTests : IDisposable
     [InlineData("Fire", 2, Idle)]
     [InlineData("Fire", 3, Circling)]
     [InlineData("FireClassic", 1, Bots)]
-    [InlineData("FireClassic", 5, Bots)]
+    [InlineData("FireClassic", 4, Bots)]
     [InlineData("FireClassic", 2, Circling)]
     [InlineData("Flag", 1, Bots)]
     [InlineData("Flag", 3, Bots)]

@@ -37,7 +37,7 @@ public sealed class BotStuckTests : IDisposable
     /// would only scrub against it, so it has to back off straight first.
     /// </summary>
     [Theory]
-    [InlineData("a tyre stack", 2.43f, -5.72f, 90f, 10f, -3f)]
+    [InlineData("a tyre stack", 2.43f, -5.22f, 90f, 10f, -3f)]
     [InlineData("a pillar", 13.05f, 0.5f, 270f, 8f, 6f)]
     [InlineData("the east wall", 20.15f, -4f, 90f, 14f, 6f)]
     public void ABotWedgedNoseFirst_DrivesFreeAndOnWithinFiveSeconds(string against, float x, float z, float yaw, float goalX, float goalZ)

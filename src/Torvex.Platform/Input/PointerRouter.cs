@@ -1,4 +1,5 @@
 using Torvex.Platform.Audio;
+using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Platform.Input;
@@ -6,6 +7,11 @@ namespace Torvex.Platform.Input;
 /// <summary>Hands pointer events to the nearest object, from the one hit upwards, with a handler of the event's kind.</summary>
 internal static class PointerRouter
 {
+    /// <summary>
+    /// The object, from <paramref name="start"/> upwards, with an enabled handler of that kind. The search ends at
+    /// the canvas an on-screen element belongs to: a screen laid under a 3D button (the join screen under the start
+    /// button) does not hand that button its presses and taps.
+    /// </summary>
     public static SceneObject? HandlerOwner<T>(SceneObject? start) where T : class
     {
         for (var obj = start; obj is not null; obj = obj.Transform.Parent?.Object)
@@ -14,6 +20,7 @@ internal static class PointerRouter
             {
                 return null;
             }
+            bool canvas = false;
             var components = obj.Components;
             for (int i = 0; i < components.Count; i++)
             {
@@ -21,6 +28,11 @@ internal static class PointerRouter
                 {
                     return obj;
                 }
+                canvas |= components[i] is Canvas;
+            }
+            if (canvas)
+            {
+                return null;
             }
         }
         return null;

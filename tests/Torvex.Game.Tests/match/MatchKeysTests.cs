@@ -80,6 +80,30 @@ public sealed class MatchKeysTests : IDisposable
         Assert.Equal("Menu", _game.Scene.Name);
     }
 
+    /// <summary>The join screen lies under the start button: pressing its Menu button must not start the match.</summary>
+    [Theory]
+    [InlineData("Arena", "key")]
+    [InlineData("Soccer", "key")]
+    [InlineData("Soccer", "tap")]
+    [InlineData("Fire", "tap")]
+    public void WithAPersonSeated_TheJoinScreensMenuButtonGoesBackToTheMenu_AndStartsNothing(string scene, string how)
+    {
+        _game.Load(scene);
+        _game.Join("GB", "DB");
+
+        if (how == "key")
+        {
+            _game.PressKey("Backspace");
+        }
+        else
+        {
+            _game.Tap("JoinBack");
+        }
+        _game.Frames(2);
+
+        Assert.Equal("Menu", _game.Scene.Name);
+    }
+
     [Fact]
     public void EveryButtonWithAKeyShowsIt_AndThePadButtonOnceAPadIsPlugged()
     {

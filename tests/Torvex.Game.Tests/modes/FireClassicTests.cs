@@ -4,6 +4,7 @@ using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform.Physics;
 using Torvex.Platform.Rendering;
+using Torvex.Platform.Scenes;
 using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.modes;
@@ -102,8 +103,8 @@ public sealed class FireClassicTests : IDisposable
         Assert.Equal([.. PassTraces, .. PassTraces], TracesSince(before));
     }
 
-    [Fact]
-    public void TwoCarsCollidingInTheArena_LeaveTheFireWithTheCarTheCatHit()
+    /// <summary>Two seated, the match started: the cat (bottom left) sent at 8 m/s into the mouse parked 5 m ahead of it.</summary>
+    private (SceneObject Cat, SceneObject Mouse) CatDrivenIntoMouse(float throttle)
     {
         _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
         _game.StartMatch();
@@ -112,9 +113,17 @@ public sealed class FireClassicTests : IDisposable
         var mouse = _game.Car(SeatCodes.BottomRight);
         GameTest.Place(cat, new Vector3(-2.5f, 0.6f, 0f), yaw: 90f);
         GameTest.Place(mouse, new Vector3(2.5f, 0.6f, 0f), yaw: 90f);
-        cat.GetComponent<CarUserControl>()!.handbrake = 0f;
+        var control = cat.GetComponent<CarUserControl>()!;
+        (control.handbrake, control.v) = (0f, throttle);
         _game.Frames(1);
         cat.GetComponent<RigidBody>()!.Velocity = new Vector3(8f, 0f, 0f);
+        return (cat, mouse);
+    }
+
+    [Fact]
+    public void TwoCarsCollidingInTheArena_LeaveTheFireWithTheCarTheCatHit()
+    {
+        CatDrivenIntoMouse(throttle: 0f);
 
         _game.Seconds(1.5);
 
@@ -127,17 +136,8 @@ public sealed class FireClassicTests : IDisposable
     [Fact]
     public void WhileTheCatKeepsPushingTheMouse_TheTouchReportedAgainCannotBringTheFireBack_UntilTheyHaveBeenApart()
     {
-        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
-        _game.StartMatch();
-        _game.ParkAll();
-        var cat = _game.Car(SeatCodes.BottomLeft);
-        var mouse = _game.Car(SeatCodes.BottomRight);
-        GameTest.Place(cat, new Vector3(-2.5f, 0.6f, 0f), yaw: 90f);
-        GameTest.Place(mouse, new Vector3(2.5f, 0.6f, 0f), yaw: 90f);
+        var (cat, mouse) = CatDrivenIntoMouse(throttle: 1f);
         var push = cat.GetComponent<CarUserControl>()!;
-        (push.handbrake, push.v) = (0f, 1f);
-        _game.Frames(1);
-        cat.GetComponent<RigidBody>()!.Velocity = new Vector3(8f, 0f, 0f);
         _game.Seconds(1.5);
         Assert.Equal(SeatCodes.Cat, _game.Identity(SeatCodes.BottomRight).gameState);
         Assert.True(_game.Engine.GetSystem<PhysicsWorld>().AreTouching(cat.GetComponent<Shape>()!, mouse.GetComponent<Shape>()!), "still pushing");

@@ -6,9 +6,9 @@ using Torvex.Platform.Rendering;
 namespace Torvex.Game.Tests.Layout;
 
 /// <summary>
-/// The world texts as a window of a given view size draws them: each is projected through the real main camera, and
-/// its size falls off with depth down to the readable floor, which scales with the view's height. Boxes are in view
-/// pixels, y going up.
+/// The world texts as a window of a given view size draws them: each is projected through the real main camera, its
+/// size falls off with depth down to the readable floor, which scales with the view's height, and it is as wide as
+/// the game's font sets it. Boxes are in view pixels, y going up.
 /// </summary>
 internal static class WorldTextBoxes
 {
@@ -17,8 +17,7 @@ internal static class WorldTextBoxes
     private const float ReferenceHeight = 720f;
     private const float CapitalShare = 0.73f;
 
-    // A generous advance for the bold font's letters, and the share of the line box that the ink fills.
-    private const float Advance = 0.66f;
+    // The share of the line box that the ink fills.
     private const float InkHeight = 0.8f;
 
     // Two texts closer than this, in pixels of a 720-line view, read as one line.
@@ -42,7 +41,7 @@ internal static class WorldTextBoxes
                 continue;
             }
             float size = MathF.Max(text.CharacterSize * focal / depth, floor);
-            boxes.Add(new TextBox(text, pixel, new Vector2(text.Text.Length * size * Advance, size * InkHeight)));
+            boxes.Add(new TextBox(text, pixel, new Vector2(FontAdvances.Game.Width(text.Text, size), size * InkHeight)));
         }
         return boxes;
     }

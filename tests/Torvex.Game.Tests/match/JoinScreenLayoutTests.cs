@@ -1,6 +1,5 @@
 using System.Numerics;
-using Torvex.Platform.Interface;
-using Torvex.Platform.Rendering;
+using Torvex.Game.Tests.Layout;
 
 namespace Torvex.Game.Tests.match;
 
@@ -12,18 +11,7 @@ namespace Torvex.Game.Tests.match;
 /// </summary>
 public sealed class JoinScreenLayoutTests : IDisposable
 {
-    private const float ViewWidth = 1280f;
-    private const float ViewHeight = 720f;
-
-    // The window's floor: capitals of 17 pixels of a 720-line view, capitals being 0.73 of the font's size.
-    private const float FloorSize = 17f / 0.73f;
-
-    // A generous advance for the bold font's letters, and the share of the line box that the ink fills.
-    private const float Advance = 0.66f;
-    private const float InkHeight = 0.8f;
-
-    // Two texts closer than this read as one line.
-    private const float Gap = 4f;
+    private static readonly Vector2 View = new(1280f, 720f);
 
     private readonly GameTest _game = new();
 
@@ -54,40 +42,8 @@ public sealed class JoinScreenLayoutTests : IDisposable
         // The camera settles on the arena first.
         _game.Seconds(6);
 
-        var boxes = TextBoxes();
+        var boxes = WorldTextBoxes.Of(_game.Engine, View);
         Assert.True(boxes.Count >= 8, $"{scene}: only {boxes.Count} texts on the join screen");
-        for (int a = 0; a < boxes.Count; a++)
-        {
-            for (int b = a + 1; b < boxes.Count; b++)
-            {
-                Assert.False(boxes[a].Overlaps(boxes[b]),
-                    $"{scene} after \"{keys}\": \"{boxes[a].Text}\" at {boxes[a].Centre} overlaps \"{boxes[b].Text}\" at {boxes[b].Centre}");
-            }
-        }
-    }
-
-    private List<TextBox> TextBoxes()
-    {
-        var camera = _game.Engine.GetSystem<RenderingSystem>().MainCamera!;
-        float focal = ViewHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
-        var boxes = new List<TextBox>();
-        foreach (var text in _game.Engine.GetSystem<InterfaceSystem>().Texts3D)
-        {
-            if (text.Text.Length == 0 || !text.Object.IsActiveInScene
-                || !camera.WorldToViewPoint(text.Transform.Position, new Vector2(ViewWidth, ViewHeight), out var pixel, out float depth))
-            {
-                continue;
-            }
-            float size = MathF.Max(text.CharacterSize * focal / depth, FloorSize);
-            boxes.Add(new TextBox(text.Text, pixel, new Vector2(text.Text.Length * size * Advance, size * InkHeight)));
-        }
-        return boxes;
-    }
-
-    private readonly record struct TextBox(string Text, Vector2 Centre, Vector2 Size)
-    {
-        public bool Overlaps(TextBox other) =>
-            MathF.Abs(Centre.X - other.Centre.X) * 2f < Size.X + other.Size.X + 2f * Gap
-            && MathF.Abs(Centre.Y - other.Centre.Y) * 2f < Size.Y + other.Size.Y + 2f * Gap;
+        WorldTextBoxes.AssertApart(boxes, View, $"{scene} after \"{keys}\"");
     }
 }

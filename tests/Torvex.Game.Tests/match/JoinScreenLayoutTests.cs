@@ -1,6 +1,5 @@
 using System.Numerics;
 using Torvex.Game.bots;
-using Torvex.Game.bots.seats;
 using Torvex.Game.Tests.Layout;
 using Torvex.Platform.Rendering;
 
@@ -64,9 +63,8 @@ public sealed class JoinScreenLayoutTests : IDisposable
     }
 
     /// <summary>
-    /// The start button's lines (Start and its key, the bots' two settings) read on their own: over the bare floor
-    /// or over a button of the start button's own, never over something that stands in the arena unless one of those
-    /// buttons hides it; and each bot setting's caption lies on its own button, which a tap on the caption presses.
+    /// The start button's lines (Start and its key, the bots' two settings) each lie on the button they name, which a
+    /// tap on the line therefore presses, and over nothing that stands in the arena unless one of those buttons hides it.
     /// </summary>
     [Theory]
     [MemberData(nameof(ScenesAndWindows))]
@@ -96,11 +94,8 @@ public sealed class JoinScreenLayoutTests : IDisposable
         var own = boxes.Where(b => Within(b.Renderer.Transform, start)).ToList();
         foreach (var line in lines)
         {
-            if (line.Source.Transform.Parent!.Object.GetComponent<BotSettingButton>() is not null)
-            {
-                var button = own.Single(b => b.Renderer.Object == line.Source.Transform.Parent.Object);
-                Assert.True(button.Holds(line), $"{scene} in {view}: \"{line.Text}\" at {line.Centre} runs off its button, {button.Min} to {button.Max}");
-            }
+            var button = own.Single(b => b.Renderer.Object == line.Source.Transform.Parent!.Object);
+            Assert.True(button.Holds(line), $"{scene} in {view}: \"{line.Text}\" at {line.Centre} runs off its button, {button.Min} to {button.Max}");
             foreach (var other in boxes)
             {
                 if (other.Top <= floor + Flat || Within(other.Renderer.Transform, start) || !other.Overlaps(line))

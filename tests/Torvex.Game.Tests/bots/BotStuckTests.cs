@@ -38,7 +38,7 @@ public sealed class BotStuckTests : IDisposable
     /// </summary>
     [Theory]
     [InlineData("a tyre stack", 2.43f, -5.22f, 90f, 10f, -3f)]
-    [InlineData("a pillar", 13.05f, 0.5f, 270f, 8f, 6f)]
+    [InlineData("a pillar", 12.05f, 0.5f, 270f, 7f, 6f)]
     [InlineData("the east wall", 20.15f, -4f, 90f, 14f, 6f)]
     public void ABotWedgedNoseFirst_DrivesFreeAndOnWithinFiveSeconds(string against, float x, float z, float yaw, float goalX, float goalZ)
     {
@@ -57,8 +57,8 @@ public sealed class BotStuckTests : IDisposable
     /// corner on harder, forward or backing; swinging the nose off it frees the car at the first try.
     /// </summary>
     [Theory]
-    [InlineData("front right", -12.75f, 1.05f, 58f, 5f, 0f)]
-    [InlineData("front left", 12.75f, 1.05f, -58f, -5f, 0f)]
+    [InlineData("front right", -11.75f, 1.05f, 58f, 5f, 0f)]
+    [InlineData("front left", 11.75f, 1.05f, -58f, -5f, 0f)]
     public void ABotWithAPillarsCornerOnItsBumper_SwingsItsNoseOffIt(string corner, float x, float z, float yaw, float goalX, float goalZ)
     {
         var car = PlaceInFire(x, z, yaw);
@@ -82,8 +82,8 @@ public sealed class BotStuckTests : IDisposable
     /// or backing, for as long as it tries. The way out turns the nose off the pillar, on whichever pedal it starts.
     /// </summary>
     [Theory]
-    [InlineData("left", -12.25f, 1f)]
-    [InlineData("right", 12.25f, -1f)]
+    [InlineData("left", -11.25f, 1f)]
+    [InlineData("right", 11.25f, -1f)]
     public void AWayOutWithAPillarAlongOneFlank_TurnsTheNoseOffIt(string side, float x, float away)
     {
         var car = PlaceInFire(x, 0.6f, 180f);

@@ -40,7 +40,10 @@ public sealed class PlayVolumeCatcher : Component, IPhysicsStepHandler
     {
         foreach (var box in boxes)
         {
-            var inBox = Vector3.Transform(local - box.Center, Quaternion.Inverse(box.Rotation));
+            // Most boxes are not turned; undoing no turn would only cost a quaternion inverse and product.
+            var inBox = box.Rotation == Quaternion.Identity
+                ? local - box.Center
+                : Vector3.Transform(local - box.Center, Quaternion.Inverse(box.Rotation));
             var half = box.Size / 2f;
             if (MathF.Abs(inBox.X) <= half.X && MathF.Abs(inBox.Y) <= half.Y && MathF.Abs(inBox.Z) <= half.Z)
             {

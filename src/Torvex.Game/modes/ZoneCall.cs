@@ -11,11 +11,12 @@ namespace Torvex.Game.modes;
 /// <summary>
 /// While the side that conceded must gather in its restart zone, says so across the screen in that side's
 /// colour and names the cars still missing there; the chrono waits for them, and the blinking zone alone is
-/// easy to miss. It sits between the two zones, so it waits for "GOAL!" to clear; hidden while play runs.
+/// easy to miss. It waits for "GOAL!" to clear, and is hidden while play runs. The panel stands off the field,
+/// across the screen from the side's zone, so its arrow points at the zone and it hides no car.
 /// </summary>
 public sealed class ZoneCall : Component, IFrameHandler
 {
-    // The call sits between the zones: the blue one below it on the near half, the red one above.
+    // The blue zone lies on the near half, below a call at the top of the screen; the red one above a call at the bottom.
     public const string BlueCall = "BLUE TEAM: DRIVE INTO YOUR ZONE \u2193";
     public const string RedCall = "RED TEAM: DRIVE INTO YOUR ZONE \u2191";
     public const string WaitingFor = "WAITING FOR ";
@@ -24,6 +25,10 @@ public sealed class ZoneCall : Component, IFrameHandler
     public SceneObject? Panel;
     public UiText? Call;
     public UiText? Missing;
+
+    /// <summary>Where the panel's centre stands above the screen's centre, in reference units, while each side gathers.</summary>
+    public float BlueHeight;
+    public float RedHeight;
 
     private readonly List<SceneObject> _cars = [];
     private readonly StringBuilder _names = new();
@@ -98,6 +103,10 @@ public sealed class ZoneCall : Component, IFrameHandler
             return;
         }
         bool blue = zone.couleurAcceptee == SeatCodes.BlueBody;
+        if (Panel?.GetComponent<UiImage>() is { } backing)
+        {
+            backing.Position = backing.Position with { Y = blue ? BlueHeight : RedHeight };
+        }
         var colour = Engine.GetSystem<RenderingSystem>().FindMaterial(blue ? CarProperties.Blue : CarProperties.Red)?.Color ?? Color.White;
         if (Call is not null)
         {

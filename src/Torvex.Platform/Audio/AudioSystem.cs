@@ -279,6 +279,17 @@ public sealed class AudioSystem : EngineSystem
         }
         int budget = Math.Max(0, MaxVoices - _shots.Count);
         _audibleSources = 0;
+        if (candidates <= budget)
+        {
+            // Voices for all: no ranking needed.
+            for (int i = 0; i < _sources.Count; i++)
+            {
+                var source = _sources[i];
+                source.Audible = source.Gain > Silent;
+            }
+            _audibleSources = candidates;
+            return;
+        }
         while (_audibleSources < Math.Min(budget, candidates))
         {
             AudioSource? best = null;

@@ -76,6 +76,37 @@ public sealed class BotStuckTests : IDisposable
         Assert.True(farthest > 3f, $"the car stayed within {farthest:F1} m of the pillar");
     }
 
+    /// <summary>
+    /// A pillar along one side of the car, by the middle and the front half, and the car had been steering toward it
+    /// (where it wanted to go lies beyond the pillar): on that lock the flank only grinds along the pillar, forward
+    /// or backing, for as long as it tries. The way out turns the nose off the pillar, on whichever pedal it starts.
+    /// </summary>
+    [Theory]
+    [InlineData("left", -12.25f, 1f)]
+    [InlineData("right", 12.25f, -1f)]
+    public void AWayOutWithAPillarAlongOneFlank_TurnsTheNoseOffIt(string side, float x, float away)
+    {
+        var car = PlaceInFire(x, 0.6f, 180f);
+        _game.Frames(2);
+        var view = new MatchView();
+        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
+        view.Refresh(_game.Scene);
+        var me = Enumerable.Range(0, view.CarCount).Select(view.Car).Single(seen => seen.Object == car);
+        var escape = new Escape();
+
+        escape.Begin(me, view, lastPedal: -1f, lastSteer: -away);
+        float steer = 0f;
+        float pedal = 0f;
+        for (int step = 0; step < 30; step++)
+        {
+            escape.Drive(me, (float)_game.Clock.FrameSeconds, out steer, out pedal);
+        }
+
+        // Forward a lock turns the nose toward its side; backing, the other lock does.
+        float noseTurns = pedal > 0f ? steer : -steer;
+        Assert.True(noseTurns == away, $"with the pillar along its {side} flank, the way out ({(pedal > 0f ? "forward" : "backing")}, steer {steer}) turns the nose onto the pillar");
+    }
+
     /// <summary>The bottom-left car of a started Fire match, rolling on at the spot given, the other car parked.</summary>
     private SceneObject PlaceInFire(float x, float z, float yaw)
     {

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Torvex.Platform.Input;
 using Torvex.Platform.Interface;
 using Torvex.Platform.Scenes;
 
 namespace Torvex.Game.Tests.garage;
 
 /// <summary>
-/// The screens a mouse used to be needed for, played from the keyboard alone: the menu's news, the garage's
+/// The screens a mouse used to be needed for, played from the keyboard alone: the menu's world buttons, the garage's
 /// turning and tilting, the soldier's walk, aim and fence. Each key is shown on its button, or in the screen's hint.
 /// </summary>
 public sealed class KeyboardOnlyTests : IDisposable
@@ -25,6 +26,66 @@ public sealed class KeyboardOnlyTests : IDisposable
         Assert.Equal(online.Services.Settings.NewsPage, Assert.Single(online.Browser.Opened).AbsoluteUri);
         Assert.Contains("N: news", _game.Get<UiText>("MenuCanvas/Hint").Text);
         Assert.Equal("NEWS (N)", _game.Get<Text3D>("NewsButton/Label").Text);
+    }
+
+    [Theory]
+    [InlineData("MenuCanvas/WebsiteButton", "E", "MenuCanvas/WebsiteButton/" + KeyHints.HintName, "E")]
+    [InlineData("NewsButton", "N", "NewsButton/Label", "NEWS (N)")]
+    [InlineData("NewContentButton", "C", "NewContentButton/Label", "NEW CARS (C)")]
+    [InlineData("StoreSign", "M", "StoreSign/Label", "STORE (M)")]
+    [InlineData("SportPack/Lock/BuyButton", "Y", "SportPack/Lock/BuyButton/Label", "BUY (Y)")]
+    [InlineData("SportPack/RateButton", "U", "SportPack/RateButton/Label", "RATE US (U)")]
+    [InlineData("ShadowSwitch", "X", "ShadowSwitch/Label", "Shadows (X)")]
+    public void InTheMenu_EveryButtonTakesItsKey_AndShowsIt(string button, string key, string shownOn, string shown)
+    {
+        OnlineGame.Offline(_game);
+        _game.Load("Menu");
+        var taps = _game.Find(button).AddComponent<TapCount>();
+
+        _game.PressKey(key);
+
+        Assert.Equal(1, taps.Count);
+        var caption = _game.Find(shownOn);
+        Assert.Equal(shown, caption.GetComponent<UiText>()?.Text ?? caption.GetComponent<Text3D>()?.Text);
+    }
+
+    [Fact]
+    public void InTheMenu_NoKeyPressesTwoOfTheButtonsShown()
+    {
+        OnlineGame.Offline(_game);
+        _game.Load("Menu");
+
+        var shownByKey = new Dictionary<string, HashSet<string>>();
+        foreach (var binding in _game.Engine.GetSystem<InputSystem>().Bindings.Buttons)
+        {
+            var target = binding.Target.Contains('/') ? _game.Scene.Find(binding.Target) : _game.Scene.FindByName(binding.Target, activeOnly: true);
+            if (target is not { IsActiveInScene: true })
+            {
+                continue;
+            }
+            foreach (string key in binding.Keys)
+            {
+                if (!shownByKey.TryGetValue(key, out var targets))
+                {
+                    shownByKey[key] = targets = [];
+                }
+                targets.Add(target.Path);
+            }
+        }
+
+        Assert.True(shownByKey.Count >= 10, $"only {shownByKey.Count} keys press anything in the menu");
+        foreach (var (key, targets) in shownByKey)
+        {
+            Assert.True(targets.Count == 1, $"{key} presses {string.Join(" and ", targets)}");
+        }
+    }
+
+    /// <summary>Counts the taps that reach its object, from a finger or a bound key.</summary>
+    private sealed class TapCount : Component, ITapHandler
+    {
+        public int Count { get; private set; }
+
+        public void OnTapped() => Count++;
     }
 
     [Theory]
@@ -80,6 +141,8 @@ public sealed class KeyboardOnlyTests : IDisposable
     [InlineData("Enter")]
     [InlineData("N")]
     [InlineData("Space")]
+    [InlineData("M")]
+    [InlineData("U")]
     public void InTheGarage_TheMenusWorldButtonsBehindItTakeNoKey(string key)
     {
         var online = OnlineGame.Offline(_game);

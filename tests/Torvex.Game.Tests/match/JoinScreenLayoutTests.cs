@@ -1,5 +1,6 @@
 using System.Numerics;
-using Torvex.Platform.Interface;
+using Torvex.Game.bots;
+using Torvex.Game.Tests.Layout;
 using Torvex.Platform.Rendering;
 
 namespace Torvex.Game.Tests.match;
@@ -12,18 +13,7 @@ namespace Torvex.Game.Tests.match;
 /// </summary>
 public sealed class JoinScreenLayoutTests : IDisposable
 {
-    private const float ViewWidth = 1280f;
-    private const float ViewHeight = 720f;
-
-    // The window's floor: capitals of 17 pixels of a 720-line view, capitals being 0.73 of the font's size.
-    private const float FloorSize = 17f / 0.73f;
-
-    // A generous advance for the bold font's letters, and the share of the line box that the ink fills.
-    private const float Advance = 0.66f;
-    private const float InkHeight = 0.8f;
-
-    // Two texts closer than this read as one line.
-    private const float Gap = 4f;
+    private static readonly Vector2 View = new(1280f, 720f);
 
     private readonly GameTest _game = new();
 
@@ -54,40 +44,82 @@ public sealed class JoinScreenLayoutTests : IDisposable
         // The camera settles on the arena first.
         _game.Seconds(6);
 
-        var boxes = TextBoxes();
+        var boxes = WorldTextBoxes.Of(_game.Engine, View);
         Assert.True(boxes.Count >= 8, $"{scene}: only {boxes.Count} texts on the join screen");
-        for (int a = 0; a < boxes.Count; a++)
+        WorldTextBoxes.AssertApart(boxes, View, $"{scene} after \"{keys}\"");
+    }
+    public static TheoryData<string, int, int> ScenesAndWindows()
+    {
+        var data = new TheoryData<string, int, int>();
+        foreach (string scene in new[] { "Soccer", "Fire", "FireClassic", "Flag", "Fall", "Arena", "TeamArena" })
         {
-            for (int b = a + 1; b < boxes.Count; b++)
+            // The window letterboxes: a 1024×768 one shows a 1024×576 view.
+            foreach (var (width, height) in new[] { (1280, 720), (1920, 1080), (1024, 576) })
             {
-                Assert.False(boxes[a].Overlaps(boxes[b]),
-                    $"{scene} after \"{keys}\": \"{boxes[a].Text}\" at {boxes[a].Centre} overlaps \"{boxes[b].Text}\" at {boxes[b].Centre}");
+                data.Add(scene, width, height);
             }
         }
+        return data;
     }
 
-    private List<TextBox> TextBoxes()
+    /// <summary>
+    /// The start button's lines (Start and its key, the bots' two settings) each lie on the button they name, which a
+    /// tap on the line therefore presses, and over nothing that stands in the arena unless one of those buttons hides it.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ScenesAndWindows))]
+    public void TheStartButtonsLines_ReadOnTheirButtons_OverNothingThatStandsInTheArena(string scene, int width, int height)
     {
+        // The settings' longest captions: filling on, normal bots.
+        _game.Engine.Settings.SetInt(BotKeys.Fill, 1);
+        _game.Engine.Settings.SetInt(BotKeys.Difficulty, (int)BotLevel.Normal);
+        _game.Load(scene);
+        _game.Seconds(6);
+        var view = new Vector2(width, height);
         var camera = _game.Engine.GetSystem<RenderingSystem>().MainCamera!;
-        float focal = ViewHeight / (2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f));
-        var boxes = new List<TextBox>();
-        foreach (var text in _game.Engine.GetSystem<InterfaceSystem>().Texts3D)
+        var start = _game.Find("StartButton").Transform;
+
+        var lines = WorldTextBoxes.Of(_game.Engine, view).Where(b => Within(b.Source.Transform, start)).ToList();
+        Assert.Equal(["Start", "ENTER", "Fill empty seats with bots: on (B)", "Bots: normal (N)"], lines.Select(b => b.Text));
+        var renderers = _game.Engine.GetSystem<RenderingSystem>().Renderers.Where(r => r.IsActiveAndEnabled).ToList();
+        float floor = RendererBox.Of(renderers.Single(r => r.Transform == start), camera, view)!.Value.Bottom;
+        var boxes = new List<RendererBox>();
+        foreach (var renderer in renderers)
         {
-            if (text.Text.Length == 0 || !text.Object.IsActiveInScene
-                || !camera.WorldToViewPoint(text.Transform.Position, new Vector2(ViewWidth, ViewHeight), out var pixel, out float depth))
+            if (RendererBox.Of(renderer, camera, view, floor) is { } box)
             {
-                continue;
+                boxes.Add(box);
             }
-            float size = MathF.Max(text.CharacterSize * focal / depth, FloorSize);
-            boxes.Add(new TextBox(text.Text, pixel, new Vector2(text.Text.Length * size * Advance, size * InkHeight)));
         }
-        return boxes;
+        var own = boxes.Where(b => Within(b.Renderer.Transform, start)).ToList();
+        foreach (var line in lines)
+        {
+            var button = own.Single(b => b.Renderer.Object == line.Source.Transform.Parent!.Object);
+            Assert.True(button.Holds(line), $"{scene} in {view}: \"{line.Text}\" at {line.Centre} runs off its button, {button.Min} to {button.Max}");
+            foreach (var other in boxes)
+            {
+                if (other.Top <= floor + Flat || Within(other.Renderer.Transform, start) || !other.Overlaps(line))
+                {
+                    continue;
+                }
+                Assert.True(own.Any(b => b.Holds(line) && b.Farthest < other.Nearest),
+                    $"{scene} in {view}: \"{line.Text}\" at {line.Centre} lies over {other.Renderer.Object.Path}, {other.Min} to {other.Max}");
+            }
+        }
     }
 
-    private readonly record struct TextBox(string Text, Vector2 Centre, Vector2 Size)
+    // What rises less than this above the floor the start button stands on lies flat on it, like the floor's markings.
+    private const float Flat = 0.15f;
+
+    private static bool Within(Torvex.Platform.Scenes.Transform transform, Torvex.Platform.Scenes.Transform root)
     {
-        public bool Overlaps(TextBox other) =>
-            MathF.Abs(Centre.X - other.Centre.X) * 2f < Size.X + other.Size.X + 2f * Gap
-            && MathF.Abs(Centre.Y - other.Centre.Y) * 2f < Size.Y + other.Size.Y + 2f * Gap;
+        for (var t = transform; t is not null; t = t.Parent)
+        {
+            if (t == root)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -95,7 +95,7 @@ public sealed class RestartZoneTests : IDisposable
     [Theory]
     [InlineData("GoalBlue", "ZoneBleue", ZoneCall.BlueCall, CarProperties.Blue, "GB", "DB", "WAITING FOR W, UP", "WAITING FOR UP")]
     [InlineData("GoalRed", "ZoneRouge", ZoneCall.RedCall, CarProperties.Red, "GH", "DH", "WAITING FOR T, I", "WAITING FOR I")]
-    public void AfterAGoal_TheHudCallsTheConcedingSideInItsColour_NamesWhoIsMissing_AndGoesOnceItHasGathered(
+    public void AfterAGoal_TheHudCallsTheConcedingSideInItsColour_FromOffTheField_NamesWhoIsMissing_AndGoesOnceItHasGathered(
         string goal, string zone, string call, string paint, string first, string second, string bothMissing, string secondMissing)
     {
         StartWith("W", "Up", "T", "I");
@@ -111,6 +111,7 @@ public sealed class RestartZoneTests : IDisposable
         Assert.Equal(call, callText.Text);
         Assert.Equal(_game.Engine.GetSystem<RenderingSystem>().FindMaterial(paint)!.Color, callText.Color);
         Assert.Equal(bothMissing, missingText.Text);
+        AssertOffTheFieldAndPointingAt(Zone(zone), panel.GetComponent<UiImage>()!, call);
 
         DriveInto(zone, _game.CarOf(first)!, -3f);
         Assert.Equal(secondMissing, missingText.Text);
@@ -118,6 +119,33 @@ public sealed class RestartZoneTests : IDisposable
         Assert.False(panel.IsActiveInScene);
         _game.Seconds(2.2);
         Assert.False(panel.IsActiveInScene);
+    }
+
+    /// <summary>
+    /// The call's panel covers no part of the turf, up to a car's roof, so no car hides under it; and its arrow
+    /// points at the zone it calls into.
+    /// </summary>
+    private void AssertOffTheFieldAndPointingAt(SceneObject zone, UiImage panel, string call)
+    {
+        var view = _game.Engine.GetSystem<InterfaceSystem>();
+        var camera = _game.Engine.GetSystem<RenderingSystem>().MainCamera!;
+        var box = view.ViewRectOf(panel);
+        const float HalfWidth = 22f, HalfLength = 14f, Roof = 1.2f;
+        for (float x = -HalfWidth; x <= HalfWidth; x += 1f)
+        {
+            for (float z = -HalfLength; z <= HalfLength; z += 1f)
+            {
+                foreach (float y in new[] { 0f, Roof })
+                {
+                    Assert.True(camera.WorldToViewPoint(new Vector3(x, y, z), view.ViewSize, out var pixel, out _));
+                    Assert.False(box.Contains(pixel), $"the call's panel {box} covers the field at ({x}, {y}, {z}), seen at {pixel}");
+                }
+            }
+        }
+        Assert.True(camera.WorldToViewPoint(zone.Transform.Position, view.ViewSize, out var zoneAt, out _));
+        bool pointsDown = call.EndsWith('\u2193');
+        Assert.True(pointsDown ? zoneAt.Y < box.Y : zoneAt.Y > box.Y + box.Height,
+            $"\"{call}\" at {box} does not point at its zone, seen at {zoneAt}");
     }
 
     [Theory]

@@ -70,13 +70,17 @@ public class EventTests
         Assert.Equal(["contact:Ground"], hullLog.Events);
     }
 
-    [Fact]
-    public void A_volume_reports_one_enter_and_one_exit_for_a_body_passing_through_and_pushes_nothing()
+    // A body with continuous collision (a ball) and one without (a car) reach a volume by different paths.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_volume_reports_one_enter_and_one_exit_for_a_body_passing_through_and_pushes_nothing(bool continuous)
     {
         using var stage = PhysicsStage.Empty();
         var volume = stage.Volume("Goal", new Vector3(0f, 0f, 0f), new Vector3(4f, 4f, 4f));
         var ball = stage.Ball(new Vector3(0f, 0f, -6f));
         var ballBody = ball.GetComponent<RigidBody>()!;
+        ballBody.ContinuousCollision = continuous;
         ballBody.UseGravity = false;
         ballBody.Velocity = new Vector3(0f, 0f, 5f);
         var volumeLog = volume.AddComponent<EventLog>();
@@ -91,6 +95,26 @@ public class EventTests
         Assert.Equal(["enter:Ball"], entriesOnly.Events);
         Assert.Equal(["exit:Ball"], exitsOnly.Events);
         Assert.Equal(5f, ballBody.Velocity.Z, 1e-3f);
+    }
+
+    // A volume turned 45 degrees about the vertical: its bounds reach past its corners.
+    [Theory]
+    [InlineData(2.3f, 0f, true)]
+    [InlineData(0f, -2.3f, true)]
+    [InlineData(2.3f, 2.3f, false)]
+    [InlineData(-2.3f, 2.3f, false)]
+    public void A_turned_volume_reports_what_lies_in_it_not_what_lies_in_its_bounds(float x, float z, bool inside)
+    {
+        using var stage = PhysicsStage.Empty();
+        var volume = stage.Volume("Zone", Vector3.Zero, new Vector3(4f, 2f, 4f));
+        volume.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 4f);
+        var crate = stage.Box("Crate", new Vector3(x, 0f, z), new Vector3(0.5f, 0.5f, 0.5f), mass: 5f);
+        crate.GetComponent<RigidBody>()!.UseGravity = false;
+        var log = volume.AddComponent<EventLog>();
+
+        stage.Run(0.2);
+
+        Assert.Equal(inside ? ["enter:Crate"] : [], log.Events);
     }
 
     [Fact]

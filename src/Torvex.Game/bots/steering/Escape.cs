@@ -7,8 +7,8 @@ namespace Torvex.Game.bots.steering;
 /// How a wedged car gets out: it drives off the way that has room (the tail clear of walls, cars and drops, or
 /// the nose), first straight so the wheels pull it off whatever it leans on (on full lock a car pressed against
 /// a post or a car only scrubs), then on the lock that turns it toward where it wanted to go: backing, the lock
-/// opposite to the one it had; but when only one corner of the car is on something, the lock that swings that
-/// corner off it. Where that way is soon blocked too (a slot between a pillar and a tyre stack) it
+/// opposite to the one it had; but when one side of the car lies along something, or only one corner of the car
+/// is on something, the lock that swings the car off it. Where that way is soon blocked too (a slot between a pillar and a tyre stack) it
 /// shuffles, the other pedal and the other lock, turning the same way each time.
 /// </summary>
 public struct Escape
@@ -34,6 +34,13 @@ public struct Escape
     /// <summary>The corners themselves, not a little inside them as for room: a post caught on a corner stands there.</summary>
     private const float SnagOffset = 0.9f;
     private const float SnagDifference = 0.4f;
+
+    /// <summary>Where along the car, from its middle, a post or a stack lying against its side holds the front half.</summary>
+    private const float FlankRear = -0.3f;
+    private const float FlankFront = 0.9f;
+
+    /// <summary>From the middle of the car out past its side: half its width and a little.</summary>
+    private const float FlankReach = 1.4f;
 
     private float _left;
     private float _leg;
@@ -97,7 +104,7 @@ public struct Escape
     }
 
     /// <summary>
-    /// The way to turn when only one corner of the end that went in (<paramref name="into"/>: 1 the nose, −1 the
+    /// The way to turn when one side lies along something (<see cref="AwayFromFlank"/>), or when only one corner of the end that went in (<paramref name="into"/>: 1 the nose, −1 the
     /// tail) is on something, a post or the end of a barrier: the turn that swings that end off it, on either
     /// pedal. Turning toward the goal instead only hooks the corner on harder. Square on, it is <paramref name="otherwise"/>.
     /// </summary>
@@ -106,6 +113,10 @@ public struct Escape
         if (view.Map is not { } map)
         {
             return otherwise;
+        }
+        if (AwayFromFlank(me, map) is var off && off != 0f)
+        {
+            return off;
         }
         var heading = me.Forward * into;
         var right = Flat.RightOf(me.Forward) * SnagOffset;
@@ -119,6 +130,22 @@ public struct Escape
         float snagged = openRight < openLeft ? 1f : -1f;
         return -into * snagged;
     }
+
+    /// <summary>
+    /// The lock that swings the nose off a pillar or a tyre stack lying along one side of the car's front half: it
+    /// turns the nose away going forward, and backing the other lock does the same. Turning toward it only grinds the
+    /// flank along it, both ways, for as long as the car tries. 0 when neither side (or both) lies against something.
+    /// </summary>
+    private static float AwayFromFlank(CarSeen me, ArenaMap map)
+    {
+        var right = Flat.RightOf(me.Forward);
+        bool onRight = Against(map, me, FlankRear, right) || Against(map, me, FlankFront, right);
+        bool onLeft = Against(map, me, FlankRear, -right) || Against(map, me, FlankFront, -right);
+        return onRight == onLeft ? 0f : onRight ? -1f : 1f;
+    }
+
+    private static bool Against(ArenaMap map, CarSeen me, float along, Vector3 side) =>
+        map.OpenAlong(me.Position + me.Forward * along, side, FlankReach) < FlankReach;
 
     /// <summary>Metres the car has before it meets a wall, a post, a drop or a car, driving straight <paramref name="way"/> (1 ahead, −1 back).</summary>
     public static float Room(CarSeen me, MatchView view, float way)

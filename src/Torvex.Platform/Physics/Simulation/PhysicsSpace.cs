@@ -37,7 +37,7 @@ internal sealed class PhysicsSpace : IDisposable
         Pairs = new PairTracker();
         Ignored = new IgnoredPairs();
         World.NarrowPhaseFilter = new ContactRecorder(Pairs);
-        World.BroadPhaseFilter = Ignored;
+        World.BroadPhaseFilter = new BroadPhaseSieve(Ignored, Pairs);
         Rays = new RayCaster(World.DynamicTree);
         Wheels = new WheelSolver(this);
         World.PreStep += BeforeStep;

@@ -72,4 +72,31 @@ public sealed class SoccerBotTests : IDisposable
         Assert.True(played, $"with the ball {where} ({from:F1} m from the red goal), it came no nearer than {nearest:F1} m in 20 s");
         Assert.Equal(0, referee.scoreRed);
     }
+
+    /// <summary>
+    /// A car left askew in a goal, as one that backed in at speed lies: tail at a post or the goal's side, nose to
+    /// the back. Straight back along its heading it only pushes against the side; it has to get out some other way,
+    /// and well within the five seconds a bot may stay stuck.
+    /// </summary>
+    [Theory]
+    [InlineData("tail on the red goal's east post", 2.2f, 15.0f, 300f)]
+    [InlineData("tail on the red goal's west side", -2.6f, 15.6f, 60f)]
+    [InlineData("tail on the blue goal's west side", -2.6f, -15.8f, 105f)]
+    [InlineData("tail on the blue goal's east side", 2.6f, -15.6f, 255f)]
+    public void ABotAskewInAGoal_DrivesOutOfIt(string how, float x, float z, float yaw)
+    {
+        var (bot, view, brain, random) = Alone(new Vector3(x, 0.3f, z), yaw, new Vector3(0f, 1f, 0f));
+        var car = _game.Car(SeatCodes.BottomLeft);
+
+        bool outOfIt = _game.Clock.RunUntil(() =>
+        {
+            view.Refresh(_game.Scene);
+            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
+            return MathF.Abs(car.Transform.Position.Z) < 12.5f;
+        }, 10);
+
+        var at = car.Transform.Position;
+        Assert.True(outOfIt, $"{how}, the car was still at ({at.X:F1}, {at.Z:F1}) after 10 s");
+        Assert.True(bot.LongestStuck <= BotDriver.StuckLimit, $"{how}, the car was stuck for {bot.LongestStuck} s");
+    }
 }

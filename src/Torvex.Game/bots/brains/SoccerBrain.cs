@@ -29,6 +29,10 @@ public sealed class SoccerBrain : IBotBrain
     private const float GoalWidth = 4.5f;
     private const float OutOfGoal = 5f;
 
+    /// <summary>Out of a goal the car bends this much toward the field; with less room than this behind it, it first pulls forward.</summary>
+    private const float OutOfGoalBend = 0.6f;
+    private const float TailRoom = 0.8f;
+
     /// <summary>A ball this near a wall face rolls along it: a car cannot get between the two.</summary>
     private const float OnTheWall = 1.6f;
     private const int MaxWallsTouched = 3;
@@ -87,19 +91,22 @@ public sealed class SoccerBrain : IBotBrain
         var otherGoal = blue ? view.RedGoal : view.BlueGoal;
         float sideX = me.Seat.StartsWith('G') ? -1f : 1f;
 
-        if (InGoal(me, ownGoal, otherGoal) || InGoal(me, otherGoal, ownGoal))
+        if (InGoal(me, ownGoal, otherGoal))
         {
-            // In a goal there is no room to turn: back straight out of it.
-            return DriveOrder.GoTo(Flat.Of(me.Position) - me.Forward * OutOfGoal, 3f, avoid: false);
+            return OutOf(ownGoal, otherGoal, me, view);
+        }
+        if (InGoal(me, otherGoal, ownGoal))
+        {
+            return OutOf(otherGoal, ownGoal, me, view);
         }
         if (view.ZoneTeam == me.Team && view.ZoneTeam != CarSeen.NoTeam)
         {
-            return DriveOrder.WaitAt(Flat.Of(view.Zone) + new Vector3(2.5f * sideX, 0f, 0f));
+            return WaitAt(Flat.Of(view.Zone) + new Vector3(2.5f * sideX, 0f, 0f));
         }
         if (!view.HasBall)
         {
             var half = ownGoal + Flat.Direction(ownGoal, otherGoal) * 9f + new Vector3(6f * sideX, 0f, 0f);
-            return DriveOrder.WaitAt(half);
+            return WaitAt(half);
         }
 
         var ball = Aim.Lead(me.Position, view.Ball, view.BallVelocity, 12f, 1f);
@@ -108,7 +115,7 @@ public sealed class SoccerBrain : IBotBrain
         {
             // The ball is far up the field: wait between it and the goal, out of the attacker's way.
             float ballToGoal = Flat.Distance(ball, ownGoal);
-            return DriveOrder.WaitAt(ownGoal + Flat.Direction(ownGoal, ball) * MathF.Min(GuardReach, ballToGoal * 0.45f));
+            return WaitAt(ownGoal + Flat.Direction(ownGoal, ball) * MathF.Min(GuardReach, ballToGoal * 0.45f));
         }
         return Strike(bot, view, ball, otherGoal);
     }
@@ -315,6 +322,48 @@ public sealed class SoccerBrain : IBotBrain
             way = Flat.RightOf(away);
         }
         return Vector3.Normalize(Vector3.Normalize(way) + away * lean);
+    }
+
+    /// <summary>
+    /// Out of a goal the way the car points, forwards or backing, bending toward the field. There is no room to turn
+    /// in a goal; but straight back along its heading, a car lying askew in it (tail to a post, nose to the back)
+    /// only backs into the goal's side.
+    /// </summary>
+    private static DriveOrder OutOf(Vector3 goal, Vector3 facing, CarSeen me, MatchView view)
+    {
+        var outwards = Flat.Direction(goal, facing);
+        bool noseIn = Vector3.Dot(me.Forward, outwards) < 0f;
+        if (noseIn && Escape.Room(me, view, -1f) < TailRoom)
+        {
+            // The tail is on the goal's side or a post: forward a little first, off it.
+            var ahead = DriveOrder.GoTo(Flat.Of(me.Position) + me.Forward * OutOfGoal, 3f, avoid: false);
+            // Straight ahead is meant, though it lies in the goal's back.
+            ahead.Exact = true;
+            return ahead;
+        }
+        var way = noseIn ? -me.Forward : me.Forward;
+        return DriveOrder.GoTo(Flat.Of(me.Position) + TurnedToward(way, outwards, OutOfGoalBend) * OutOfGoal, 3f, avoid: false);
+    }
+
+    /// <summary>A flat way turned toward <paramref name="wanted"/>, by at most <paramref name="most"/> radians.</summary>
+    private static Vector3 TurnedToward(Vector3 way, Vector3 wanted, float most)
+    {
+        float bend = MathF.Min(MathF.Abs(Flat.SignedAngle(way, wanted)), most);
+        var left = Vector3.Transform(way, Quaternion.CreateFromAxisAngle(Vector3.UnitY, bend));
+        var right = Vector3.Transform(way, Quaternion.CreateFromAxisAngle(Vector3.UnitY, -bend));
+        return Vector3.Dot(left, wanted) >= Vector3.Dot(right, wanted) ? left : right;
+    }
+
+    /// <summary>
+    /// A spot to wait on is driven to forwards, turning round to it: backing onto one beside or behind, on full
+    /// lock, the car swings round on a wide circle at full reverse, and from a guard's spot that circle ends in its
+    /// own goal.
+    /// </summary>
+    private static DriveOrder WaitAt(Vector3 spot)
+    {
+        var order = DriveOrder.WaitAt(spot);
+        order.ForwardOnly = true;
+        return order;
     }
 
     /// <summary>True when the car is past the goal's mouth, in it, facing the field towards <paramref name="facing"/>.</summary>

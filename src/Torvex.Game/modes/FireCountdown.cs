@@ -18,7 +18,7 @@ public sealed class FireCountdown : Component, IFrameHandler
 
     public Color Color = new(1f, 0.48f, 0.1f);
 
-    /// <summary>Above the seat's marker.</summary>
+    /// <summary>Above the seat's marker, and never lower on screen than right on top of it.</summary>
     public float Height = 4f;
 
     private readonly List<SceneObject> _cars = [];
@@ -40,6 +40,8 @@ public sealed class FireCountdown : Component, IFrameHandler
                 continue;
             }
             badge.Enabled = burning || waitingCat;
+            // The seat's marker comes with the start, after a classic cat's badge: from then on this one rides on top of it.
+            badge.StackedOn ??= car.GetComponent<WorldMarker>();
             if (burning)
             {
                 int left = Math.Clamp((int)Math.Ceiling(countdown!.ResumeAt - Clock.Time), 0, _numbers.Length - 1);

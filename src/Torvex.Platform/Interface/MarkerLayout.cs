@@ -18,8 +18,14 @@ public static class MarkerLayout
 
     private const float ClearGap = 4f;
 
+    /// <summary>Badges stacked on one another: a chain longer than this is content gone wrong (or a loop) and stops there.</summary>
+    private const int MaxStack = 4;
+
     /// <summary>The badge of <paramref name="marker"/>, or false when its object is behind the camera.</summary>
-    public static bool TryPlace(WorldMarker marker, Camera camera, Vector2 viewSize, IReadOnlyList<MarkerKeepClear> keepClear, out MarkerPlacement placement)
+    public static bool TryPlace(WorldMarker marker, Camera camera, Vector2 viewSize, IReadOnlyList<MarkerKeepClear> keepClear, out MarkerPlacement placement) =>
+        TryPlace(marker, camera, viewSize, keepClear, MaxStack, out placement);
+
+    private static bool TryPlace(WorldMarker marker, Camera camera, Vector2 viewSize, IReadOnlyList<MarkerKeepClear> keepClear, int stackLeft, out MarkerPlacement placement)
     {
         placement = default;
         var top = marker.Transform.Position + Vector3.UnitY * marker.Height;
@@ -45,6 +51,12 @@ public static class MarkerLayout
                 // Above the thing to keep clear, with the point still under the badge's middle.
                 bottom = centre.Y + radius;
             }
+        }
+        if (stackLeft > 0 && marker.StackedOn is { IsActiveAndEnabled: true } below
+            && TryPlace(below, camera, viewSize, keepClear, stackLeft - 1, out var under))
+        {
+            // Its point rests on the badge below, clear of that badge's rim.
+            bottom = Math.Max(bottom, under.Box.Y + under.Box.Height + height * TipShare + ClearGap);
         }
         placement = new MarkerPlacement(new InterfaceRect(tip.X - width * 0.5f, bottom, width, height), tip);
         return true;

@@ -7,7 +7,8 @@ namespace Torvex.Platform.Interface;
 /// A badge that floats <see cref="Height"/> metres above its object, drawn over the world so no wall hides
 /// it, with a short <see cref="Text"/> on a <see cref="Color"/> background and a point down to the object.
 /// Its size is fixed on the screen (<see cref="Size"/> reference units of a 1080-line view) and it moves
-/// up out of the way of every <see cref="MarkerKeepClear"/> it would cover.
+/// up out of the way of every <see cref="MarkerKeepClear"/> it would cover, and of the marker it is
+/// <see cref="StackedOn"/>.
 /// </summary>
 public sealed class WorldMarker : Component, IEnableHandler, IDisableHandler
 {
@@ -16,6 +17,13 @@ public sealed class WorldMarker : Component, IEnableHandler, IDisableHandler
     public float Height = 1.7f;
     public float Size = 64f;
     public MarkerBadge Badge = MarkerBadge.Plain;
+
+    /// <summary>
+    /// A second badge of the same object (the fire's seconds over the seat's label) sits right above this one
+    /// while it shows: metres apart in the world come out as a few pixels far from the camera, where both
+    /// fixed-size badges would cover each other.
+    /// </summary>
+    public WorldMarker? StackedOn;
 
     public void OnEnabled() => Engine.GetSystem<InterfaceSystem>().Add(this);
 

@@ -1,6 +1,8 @@
+using System.Numerics;
 using Torvex.Game.match;
 using Torvex.Game.modes;
 using Torvex.Platform.Interface;
+using Torvex.Platform.Rendering;
 using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.modes;
@@ -61,5 +63,36 @@ public sealed class FireCountdownTests : IDisposable
         Assert.True(Shown(cat));
         Assert.Equal("8", Badge(cat)!.Text);
         Assert.False(Shown(cat == SeatCodes.BottomLeft ? SeatCodes.BottomRight : SeatCodes.BottomLeft));
+    }
+
+    /// <summary>
+    /// The first to join is the cat; at a top seat, far from the camera, its seconds (or "CAT") once lay over its
+    /// seat's label, hiding whose car burns.
+    /// </summary>
+    [Theory]
+    [InlineData("FireClassic", SeatCodes.TopLeft)]
+    [InlineData("FireClassic", SeatCodes.TopRight)]
+    [InlineData("Fire", SeatCodes.TopLeft)]
+    [InlineData("Fire", SeatCodes.BottomRight)]
+    public void TheFiresBadge_SitsAboveTheCatsSeatLabel_WhereverTheCatIs(string scene, string catSeat)
+    {
+        _game.Load(scene);
+        string[] seats = [SeatCodes.BottomLeft, SeatCodes.BottomRight, SeatCodes.TopLeft, SeatCodes.TopRight];
+        _game.Join([catSeat, .. seats.Where(s => s != catSeat)]);
+        _game.StartMatch();
+        _game.ParkAll();
+        _game.Seconds(2);
+        Assert.Equal(SeatCodes.Cat, _game.Identity(catSeat).gameState);
+
+        var view = new Vector2(1280f, 720f);
+        var camera = _game.Engine.GetSystem<RenderingSystem>().MainCamera!;
+        var keepClear = _game.Engine.GetSystem<InterfaceSystem>().MarkerKeepClears;
+        var label = _game.Car(catSeat).GetComponent<WorldMarker>()!;
+        Assert.True(Shown(catSeat));
+        Assert.True(MarkerLayout.TryPlace(label, camera, view, keepClear, out var seatBadge));
+        Assert.True(MarkerLayout.TryPlace(Badge(catSeat)!, camera, view, keepClear, out var fireBadge));
+        float pointBottom = fireBadge.Box.Y - fireBadge.Box.Height * MarkerLayout.TipShare;
+        Assert.True(pointBottom >= seatBadge.Box.Y + seatBadge.Box.Height,
+            $"{scene}, cat at {catSeat}: \"{Badge(catSeat)!.Text}\" at {fireBadge.Box} covers \"{label.Text}\" at {seatBadge.Box}");
     }
 }

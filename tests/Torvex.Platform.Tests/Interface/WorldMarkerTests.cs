@@ -63,6 +63,41 @@ public sealed class WorldMarkerTests : IDisposable
         Assert.Equal(free.Tip.Y + free.Box.Height * MarkerLayout.TipShare, free.Box.Y, 0.01f);
     }
 
+    [Theory]
+    [InlineData(-6f)]
+    [InlineData(12f)]
+    [InlineData(30f)]
+    public void ASecondBadgeStackedOnTheFirst_SitsAboveIt_NearAndFar_AndComesDownWhenTheFirstHides(float z)
+    {
+        var seat = Marker("car", new Vector3(0f, 0f, z), "W");
+        var seconds = _test.Scene.CreateObject("seconds", seat.Transform).AddComponent<WorldMarker>();
+        seconds.Text = "12";
+        seconds.Height = 4f;
+        seconds.StackedOn = seat;
+
+        Assert.True(MarkerLayout.TryPlace(seat, _camera, View, _interface.MarkerKeepClears, out var below));
+        Assert.True(MarkerLayout.TryPlace(seconds, _camera, View, _interface.MarkerKeepClears, out var above));
+        float pointBottom = above.Box.Y - above.Box.Height * MarkerLayout.TipShare;
+        Assert.True(pointBottom >= below.Box.Y + below.Box.Height, $"at z {z} the upper badge ({above.Box}) and its point stay off the lower one ({below.Box})");
+        Assert.Equal(below.Box.Center.X, above.Box.Center.X, 1f);
+
+        seat.Enabled = false;
+        Assert.True(MarkerLayout.TryPlace(seconds, _camera, View, _interface.MarkerKeepClears, out var alone));
+        Assert.Equal(alone.Tip.Y + alone.Box.Height * MarkerLayout.TipShare, alone.Box.Y, 0.01f);
+    }
+
+    [Fact]
+    public void BadgesStackedInALoop_AreStillPlaced()
+    {
+        var first = Marker("first", Vector3.Zero, "A");
+        var second = Marker("second", Vector3.Zero, "B");
+        first.StackedOn = second;
+        second.StackedOn = first;
+
+        Assert.True(MarkerLayout.TryPlace(first, _camera, View, _interface.MarkerKeepClears, out var placed));
+        Assert.True(float.IsFinite(placed.Box.Y));
+    }
+
     [Fact]
     public void AMarkerBehindTheCameraIsNotPlaced_AndAHiddenOneLeavesTheList()
     {

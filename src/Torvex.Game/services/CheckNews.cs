@@ -27,6 +27,9 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
     public string urlNewsVersion = "";
     public string urlNews = "";
 
+    /// <summary>The news-version page did not answer: the game is offline as far as news go.</summary>
+    public bool CheckFailed { get; private set; }
+
     public void OnCreated()
     {
         var settings = Engine.GetSystem<OnlineServices>().Settings;
@@ -63,6 +66,7 @@ public sealed class CheckNews : Component, ICreatedHandler, ITapHandler
         yield return page;
         if (!page.Succeeded || page.Text is not { } text)
         {
+            CheckFailed = true;
             yield break;
         }
         foreach (string piece in text.Split(TitleOpen, StringSplitOptions.RemoveEmptyEntries))

@@ -1,5 +1,6 @@
 using Torvex.Game.services;
 using Torvex.Platform.Diagnostics;
+using Torvex.Platform.Interface;
 using Torvex.Platform.Storage;
 
 namespace Torvex.Game.Tests.services;
@@ -154,6 +155,41 @@ public sealed class NewsAndLinksTests(LocalBackend backend) : IClassFixture<Loca
         Assert.False(_game.Find(Marker).ActiveSelf);
         Assert.DoesNotContain(_game.Infos, l => l.StartsWith(CheckNews.LogPrefix));
         Assert.DoesNotContain(_game.Errors, e => e.Contains("news", StringComparison.OrdinalIgnoreCase));
+    }
+
+    [Fact]
+    public void Offline_ATapSaysSoOverTheButtonForAFewSeconds_StillHandingTheBrowserTheNewsPage()
+    {
+        const string Note = "NewsButton/OfflineNote";
+        var online = OnlineGame.Offline(_game);
+        _game.Load("Menu");
+        _game.RunUntil(() => News.CheckFailed);
+        Assert.False(_game.Find(Note).ActiveSelf);
+
+        _game.PressKey("N");
+
+        Assert.True(_game.Find(Note).ActiveSelf, "a tap while offline says so in the menu");
+        Assert.Equal("Offline: no news", _game.Get<Text3D>(Note).Text);
+        Assert.Equal(online.Services.Settings.NewsPage, Assert.Single(online.Browser.Opened).AbsoluteUri);
+        _game.Seconds(NewsOfflineNote.ShownSeconds - 0.5f);
+        Assert.True(_game.Find(Note).ActiveSelf);
+        _game.Seconds(1f);
+        Assert.False(_game.Find(Note).ActiveSelf);
+    }
+
+    [Fact]
+    public void Online_ATapShowsNoOfflineNote()
+    {
+        var (_, page) = OpenMenuWithNewsPage("<title>3</title>");
+        using (page)
+        {
+            WaitForNewsNumber("3");
+        }
+
+        _game.PressKey("N");
+
+        Assert.False(News.CheckFailed);
+        Assert.False(_game.Find("NewsButton/OfflineNote").ActiveSelf);
     }
 
     [Fact]

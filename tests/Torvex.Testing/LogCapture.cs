@@ -27,6 +27,8 @@ public sealed class LogCapture : IDisposable
 
     public IReadOnlyList<string> Errors => Messages(LogLevel.Error);
 
+    public IReadOnlyList<string> Warnings => Messages(LogLevel.Warning);
+
     public IReadOnlyList<string> Infos => Messages(LogLevel.Info);
 
     /// <summary>The lines that reach the log file only.</summary>

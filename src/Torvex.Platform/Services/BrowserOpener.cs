@@ -20,7 +20,7 @@ public sealed class BrowserOpener
     /// <summary>What shows the address; tests put a recorder here instead of the system browser.</summary>
     public IBrowserLauncher Launcher { get; set; }
 
-    /// <summary>Opens <paramref name="address"/>; false when it was refused or could not be shown (both logged).</summary>
+    /// <summary>Opens <paramref name="address"/>; false when it was refused (an error) or could not be shown (a warning).</summary>
     public bool Open(string? address)
     {
         if (string.IsNullOrWhiteSpace(address))
@@ -40,7 +40,8 @@ public sealed class BrowserOpener
         }
         if (!Launcher.Launch(uri, out string? problem))
         {
-            _log.Error($"{uri.AbsoluteUri} could not be opened in the browser: {problem}");
+            // The machine's doing, not the content's (no browser or opener installed): worth a warning, not an error.
+            _log.Warning($"{uri.AbsoluteUri} could not be opened in the browser: {problem}");
             return false;
         }
         _log.Info($"Opened {uri.AbsoluteUri} in the browser.");

@@ -46,12 +46,13 @@ public sealed class BrowserOpenerTests : IDisposable
     }
 
     [Fact]
-    public void ABrowserThatCannotStart_IsReported()
+    public void ABrowserThatCannotStart_IsReportedAsAWarning()
     {
         _browser.FailWith = "xdg-open could not be started";
 
         Assert.False(_opener.Open("https://example.com/"));
 
-        Assert.Contains(_log.Errors, e => e.Contains("xdg-open could not be started"));
+        Assert.Contains(_log.Warnings, e => e.Contains("xdg-open could not be started"));
+        Assert.Empty(_log.Errors);
     }
 }

@@ -122,19 +122,8 @@ public sealed class BotStuckTests : IDisposable
     }
 
     /// <summary>Lets the bot drive for the goal, step by step, until <paramref name="done"/> or the seconds run out; true when done.</summary>
-    private bool DriveTo(BotDriver bot, Vector3 goal, double seconds, Func<bool> done)
-    {
-        var view = new MatchView();
-        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
-        var random = new MatchRandom(1);
-        var brain = new GoTo(goal);
-        return _game.Clock.RunUntil(() =>
-        {
-            view.Refresh(_game.Scene);
-            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
-            return done();
-        }, seconds);
-    }
+    private bool DriveTo(BotDriver bot, Vector3 goal, double seconds, Func<bool> done) =>
+        new HandDrivenBot(_game, bot, new GoTo(goal)).DriveUntil(done, seconds);
 
     /// <summary>
     /// Nosed over an edge of the Fall arena, front wheels in the air and belly on the edge, with a spot on the centre
@@ -158,17 +147,8 @@ public sealed class BotStuckTests : IDisposable
         car.GetComponent<CarUserControl>()!.handbrake = 0f;
         var goal = new Vector3(goalX, 0f, goalZ);
         var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal);
-        var view = new MatchView();
-        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
-        var random = new MatchRandom(1);
-        var brain = new GoTo(goal);
 
-        bool arrived = _game.Clock.RunUntil(() =>
-        {
-            view.Refresh(_game.Scene);
-            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
-            return Flat.Distance(car.Transform.Position, goal) < 3f;
-        }, 15);
+        bool arrived = DriveTo(bot, goal, 15, () => Flat.Distance(car.Transform.Position, goal) < 3f);
 
         Assert.True(arrived, $"hung over {edge}, the car got to {car.Transform.Position} only");
         Assert.True(bot.LongestStuck <= 5f, $"stuck on {edge} for {bot.LongestStuck} s");

@@ -5,7 +5,6 @@ using Torvex.Game.bots.steering;
 using Torvex.Game.bots.view;
 using Torvex.Game.driving;
 using Torvex.Game.match;
-using Torvex.Platform.Physics;
 using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.bots;
@@ -43,16 +42,10 @@ public sealed class BotWaitTests : IDisposable
         var start = car.Transform.Position;
         var spot = start + car.Transform.Forward * spotAhead;
 
-        var bot = new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal);
-        var view = new MatchView();
-        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
-        var random = new MatchRandom(1);
-        var brain = new WaitAt(spot);
+        var bot = new HandDrivenBot(_game, new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal), new WaitAt(spot));
         float farthest = 0f;
-        _game.Clock.RunUntil(() =>
+        bot.DriveUntil(() =>
         {
-            view.Refresh(_game.Scene);
-            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
             farthest = MathF.Max(farthest, Flat.Distance(car.Transform.Position, start));
             return false;
         }, 8);

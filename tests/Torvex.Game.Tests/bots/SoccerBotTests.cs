@@ -5,7 +5,6 @@ using Torvex.Game.bots.view;
 using Torvex.Game.driving;
 using Torvex.Game.match;
 using Torvex.Game.modes;
-using Torvex.Platform.Physics;
 using static Torvex.Testing.MatchSeats;
 
 namespace Torvex.Game.Tests.bots;
@@ -24,7 +23,7 @@ public sealed class SoccerBotTests : IDisposable
     public void Dispose() => _game.Dispose();
 
     /// <summary>A match with the bottom-left seat (Blue) a bot's, the top-right car parked out of the way, the car and the ball placed.</summary>
-    private (BotDriver Bot, MatchView View, SoccerBrain Brain, MatchRandom Random) Alone(Vector3 carAt, float yaw, Vector3 ballAt)
+    private HandDrivenBot Alone(Vector3 carAt, float yaw, Vector3 ballAt)
     {
         _game.Load("Soccer");
         _game.Join(SeatCodes.BottomLeft, SeatCodes.TopRight);
@@ -36,9 +35,7 @@ public sealed class SoccerBotTests : IDisposable
         GameTest.Place(car, carAt, yaw);
         _game.Seconds(0.1);
         GameTest.Place(_game.Tagged(Tags.Ball).Single(), ballAt);
-        var view = new MatchView();
-        view.Survey(_game.Scene, _game.Engine.GetSystem<PhysicsWorld>());
-        return (new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal), view, new SoccerBrain(), new MatchRandom(1));
+        return new HandDrivenBot(_game, new BotDriver(SeatCodes.BottomLeft, BotLevel.Normal), new SoccerBrain());
     }
 
     [Theory]
@@ -51,17 +48,15 @@ public sealed class SoccerBotTests : IDisposable
     [InlineData("a few metres off the west wall", -17.9f, 3.2f, -8f, 0f, 0f)]
     public void ABlueBot_DrivesTheBallAtTheRedGoal(string where, float ballX, float ballZ, float carX, float carZ, float yaw)
     {
-        var (bot, view, brain, random) = Alone(new Vector3(carX, 0.3f, carZ), yaw, new Vector3(ballX, 1f, ballZ));
+        var bot = Alone(new Vector3(carX, 0.3f, carZ), yaw, new Vector3(ballX, 1f, ballZ));
         var ball = _game.Tagged(Tags.Ball).Single();
         var referee = _game.Find("GameManager").GetComponent<SoccerModeController>()!;
         var redGoal = _game.Find("GoalRed").Transform.Position;
         float from = Flat.Distance(ball.Transform.Position, redGoal);
         float nearest = from;
 
-        bool played = _game.Clock.RunUntil(() =>
+        bool played = bot.DriveUntil(() =>
         {
-            view.Refresh(_game.Scene);
-            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
             if (!ball.IsDestroying)
             {
                 nearest = MathF.Min(nearest, Flat.Distance(ball.Transform.Position, redGoal));
@@ -85,18 +80,13 @@ public sealed class SoccerBotTests : IDisposable
     [InlineData("tail on the blue goal's east side", 2.6f, -15.6f, 255f)]
     public void ABotAskewInAGoal_DrivesOutOfIt(string how, float x, float z, float yaw)
     {
-        var (bot, view, brain, random) = Alone(new Vector3(x, 0.3f, z), yaw, new Vector3(0f, 1f, 0f));
+        var bot = Alone(new Vector3(x, 0.3f, z), yaw, new Vector3(0f, 1f, 0f));
         var car = _game.Car(SeatCodes.BottomLeft);
 
-        bool outOfIt = _game.Clock.RunUntil(() =>
-        {
-            view.Refresh(_game.Scene);
-            bot.Step(_game.Scene, view, brain, random, (float)_game.Clock.FrameSeconds);
-            return MathF.Abs(car.Transform.Position.Z) < 12.5f;
-        }, 10);
+        bool outOfIt = bot.DriveUntil(() => MathF.Abs(car.Transform.Position.Z) < 12.5f, 10);
 
         var at = car.Transform.Position;
         Assert.True(outOfIt, $"{how}, the car was still at ({at.X:F1}, {at.Z:F1}) after 10 s");
-        Assert.True(bot.LongestStuck <= BotDriver.StuckLimit, $"{how}, the car was stuck for {bot.LongestStuck} s");
+        Assert.True(bot.Driver.LongestStuck <= BotDriver.StuckLimit, $"{how}, the car was stuck for {bot.Driver.LongestStuck} s");
     }
 }

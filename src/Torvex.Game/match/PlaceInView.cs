@@ -26,11 +26,7 @@ public sealed class PlaceInView : Component, IStartHandler
         }
         var rest = MainCamera.MovementOf(this)?.targetInterne ?? camera.Transform;
         var view = Engine.GetSystem<InterfaceSystem>().ViewSize;
-        float tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var along = new Vector3(
-            (2f * viewPoint.X - 1f) * tan * camera.AspectFor(view.X, view.Y),
-            (2f * viewPoint.Y - 1f) * tan,
-            1f);
+        var along = camera.ViewPointAxes(viewPoint * view, view);
         Transform.SetPositionAndRotation(rest.Position + Vector3.Transform(along * distance, rest.Rotation), rest.Rotation);
     }
 }

@@ -28,11 +28,21 @@ public sealed class Camera : Component, IEnableHandler, IDisableHandler
     /// <summary>A ray from the camera through a point of the view, in pixels from its lower-left corner.</summary>
     public (Vector3 Origin, Vector3 Direction) ViewPointToRay(Vector2 pixel, Vector2 viewSize)
     {
-        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
-        float x = (2f * pixel.X / viewSize.X - 1f) * tan * AspectFor(viewSize.X, viewSize.Y);
-        float y = (2f * pixel.Y / viewSize.Y - 1f) * tan;
-        var direction = Vector3.Normalize(Vector3.Transform(new Vector3(x, y, 1f), Transform.Rotation));
+        var direction = Vector3.Normalize(Vector3.Transform(ViewPointAxes(pixel, viewSize), Transform.Rotation));
         return (Transform.Position + direction * NearClip, direction);
+    }
+
+    /// <summary>
+    /// Where a point of the view (pixels from the lower-left corner) lies one metre along the view axis, in the
+    /// camera's own axes; any pose of the camera turns it into the world.
+    /// </summary>
+    public Vector3 ViewPointAxes(Vector2 pixel, Vector2 viewSize)
+    {
+        float tan = MathF.Tan(FieldOfView * MathF.PI / 360f);
+        return new Vector3(
+            (2f * pixel.X / viewSize.X - 1f) * tan * AspectFor(viewSize.X, viewSize.Y),
+            (2f * pixel.Y / viewSize.Y - 1f) * tan,
+            1f);
     }
 
     /// <summary>

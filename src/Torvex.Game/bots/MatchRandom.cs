@@ -10,7 +10,19 @@ public sealed class MatchRandom
 
     public MatchRandom(int seed) => Reseed(seed);
 
-    public void Reseed(int seed) => _state = seed == 0 ? 0x9E3779B9u : (uint)seed;
+    /// <remarks>
+    /// The seed is stirred first: xorshift started on a small number (the seeds 1, 2, 3 a bench or test
+    /// plays) draws values near 0 for its first several steps, so every match's first bot took the first
+    /// car and the first reaction times and aims were alike from seed to seed.
+    /// </remarks>
+    public void Reseed(int seed)
+    {
+        uint x = (uint)seed + 0x9E3779B9u;
+        x = (x ^ (x >> 16)) * 0x85EBCA6Bu;
+        x = (x ^ (x >> 13)) * 0xC2B2AE35u;
+        x ^= x >> 16;
+        _state = x == 0 ? 0x9E3779B9u : x;
+    }
 
     /// <summary>A value in [0, 1).</summary>
     public float Next()

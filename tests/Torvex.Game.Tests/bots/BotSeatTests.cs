@@ -93,7 +93,9 @@ public sealed class BotSeatTests : IDisposable
     [Fact]
     public void ABot_PicksOnlyFreeCars_UntilTheSportPackIsUnlocked()
     {
-        var picked = new HashSet<int>();
+        // Per seat over neighbouring seeds: a seat whose bot always took the same car made every seeded
+        // match lopsided (the first seat's bot always drove the slowest car).
+        var picked = new Dictionary<string, HashSet<int>>();
         for (int seed = 1; seed <= 12; seed++)
         {
             _game.Load("Soccer");
@@ -101,11 +103,12 @@ public sealed class BotSeatTests : IDisposable
             foreach (var seat in Squad.Seats)
             {
                 seat.Add();
-                picked.Add(_game.Find($"Seat{seat.Seat}/Selector").GetComponent<ChangeCar>()!.modeNumber);
+                int car = _game.Find($"Seat{seat.Seat}/Selector").GetComponent<ChangeCar>()!.modeNumber;
+                (picked.TryGetValue(seat.Seat, out var cars) ? cars : picked[seat.Seat] = []).Add(car);
             }
             Assert.Empty(_game.Tagged(Tags.SportPackCar));
         }
-        Assert.True(picked.Count > 1, "bots do not all drive the same car");
+        Assert.All(picked, seat => Assert.True(seat.Value.Count > 1, $"the bot of {seat.Key} drove one car over twelve seeds"));
 
         _game.Engine.Settings.SetInt(GameManagement.SportPackKey, 1);
         bool sportCar = false;

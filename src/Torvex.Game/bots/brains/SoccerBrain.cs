@@ -31,7 +31,11 @@ public sealed class SoccerBrain : IBotBrain
 
     /// <summary>Out of a goal the car bends this much toward the field; with less room than this behind it, it first pulls forward.</summary>
     private const float OutOfGoalBend = 0.6f;
+
+    /// <summary>A car in a goal heading this near square to the field lies across it.</summary>
+    private const float AcrossTheGoal = 0.3f;
     private const float TailRoom = 0.8f;
+    private const float NoseRoom = 0.8f;
 
     /// <summary>A ball this near a wall face rolls along it: a car cannot get between the two.</summary>
     private const float OnTheWall = 1.6f;
@@ -62,9 +66,16 @@ public sealed class SoccerBrain : IBotBrain
     private static readonly float[] AimsAcross = [0f, -3f, 3f];
     private static readonly float[] StagesBack = [3f, 5f];
 
+    /// <summary>With no shot at the goal to line up, up the field at these angles off the way to it.</summary>
+    private static readonly float[] Advances = [-0.5f, 0.5f];
+
     /// <summary>How tight the cars turn at lining-up speed, with a little to spare; the speeds lining up and driving through.</summary>
     private const float TurnRadius = 4.6f;
     private const float LiningUpSpeed = 7f;
+
+    /// <summary>The speed the car takes the turns of a way round at, and how hard it slows down for the next one (m/s²).</summary>
+    private const float CorneringSpeed = 5f;
+    private const float Slowing = 6f;
     private const float ThroughSpeed = 16f;
     private const float FollowThrough = 6f;
 
@@ -78,6 +89,14 @@ public sealed class SoccerBrain : IBotBrain
     /// <summary>A turn that heads nearer a wall than this starts into it.</summary>
     private const float WallRoom = 0.6f;
     private const float BlockedPenalty = 8f;
+
+    /// <summary>
+    /// How near a wall (on the ground map) a way round to a spot may run: in the open, not in the cells beside
+    /// one, where the car's nose or tail would touch it; to a spot along a wall, which the way runs beside, only
+    /// not through one.
+    /// </summary>
+    private const float OpenWallRoom = 1.5f;
+    private const float AlongWallRoom = 1f;
 
     /// <summary>A shot with an opponent within this of its line is worth a way round this much longer to another.</summary>
     private const float ShotWidth = 1.8f;
@@ -153,9 +172,16 @@ public sealed class SoccerBrain : IBotBrain
         {
             return order;
         }
-        // No spot to line up from: the ball is in a corner.
-        count = WaysOutOfCorner(view.Walls, ball, goal, pushes, along);
+        // No spot to line up a shot from: a ball a few metres off a wall has its spots in the wall. A shot up the
+        // field brings it nearer the goal all the same, for the next one.
         penalties.Clear();
+        count = WaysUpTheField(view.Walls, ball, goal, pushes, along);
+        if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out order))
+        {
+            return order;
+        }
+        // No spot to line up from at all: the ball is in a corner.
+        count = WaysOutOfCorner(view.Walls, ball, goal, pushes, along);
         if (BestWay(bot, view, ball, pushes[..count], along[..count], penalties[..count], out order))
         {
             return order;
@@ -177,8 +203,11 @@ public sealed class SoccerBrain : IBotBrain
         float bestLength = float.MaxValue;
         order = default;
         int bestTurning = 0;
+        float bestStraightAhead = 0f;
         bool hugging = false;
         bool walled = false;
+        var openRoom = new LineUpRoom(view, me, OpenWallRoom);
+        var alongRoom = new LineUpRoom(view, me, AlongWallRoom);
         for (int i = 0; i < pushes.Length; i++)
         {
             var push = pushes[i];
@@ -216,7 +245,7 @@ public sealed class SoccerBrain : IBotBrain
                     continue;
                 }
                 int turning = bot.Turning;
-                if (!LineUp.Steer(position, me.Forward, stage, push, TurnRadius, ball, ClearOfBall, ref turning, out var round, out float length))
+                if (!LineUp.Steer(position, me.Forward, stage, push, TurnRadius, ball, ClearOfBall, along[i] ? alongRoom : openRoom, ref turning, out var round, out float length, out float straightAhead))
                 {
                     continue;
                 }
@@ -231,8 +260,11 @@ public sealed class SoccerBrain : IBotBrain
                 {
                     // The shortest forward way round to a spot behind the ball, facing the way the ball should go.
                     bestLength = length;
-                    order = DriveOrder.GoTo(round, 4f, avoid: false);
+                    // Arriving at lining-up speed, the steering keeps to the limit set below rather than slowing
+                    // loosely for each point round the way.
+                    order = DriveOrder.GoTo(round, LiningUpSpeed, avoid: false);
                     bestTurning = turning;
+                    bestStraightAhead = straightAhead;
                     hugging = along[i];
                     walled = blocked;
                 }
@@ -244,11 +276,10 @@ public sealed class SoccerBrain : IBotBrain
         }
         bot.Turning = bestTurning;
         order = Finish(order, walls, hugging);
-        if (Flat.Distance(position, ball) > FreeRunBeyond)
-        {
-            // Far from the ball the way in is a long straight: no need to creep along it.
-            order.SpeedLimit = 0f;
-        }
+        // The car takes its turns slow enough to make them at the radius planned: faster it runs wide, off every way
+        // round, and the next plan starts a loop. On a long straight, far from the ball, it need not creep.
+        float intoTheTurn = MathF.Sqrt(CorneringSpeed * CorneringSpeed + 2f * Slowing * bestStraightAhead);
+        order.SpeedLimit = Flat.Distance(position, ball) > FreeRunBeyond ? intoTheTurn : MathF.Min(intoTheTurn, LiningUpSpeed);
         // Every way round starts into a wall: the steering may back the car off it.
         order.ForwardOnly = !walled;
         return true;
@@ -287,6 +318,30 @@ public sealed class SoccerBrain : IBotBrain
             pushes[count++] = Along(touched[w], wanted);
             along[count] = true;
             pushes[count++] = Along(touched[w], wanted, -IntoTheWall);
+        }
+        return count;
+    }
+
+    /// <summary>Up the field at the <see cref="Advances"/> angles off the way to the goal, leaving out any into a wall the ball touches.</summary>
+    private static int WaysUpTheField(Walls walls, Vector3 ball, Vector3 goal, Span<Vector3> pushes, Span<bool> along)
+    {
+        Span<Vector3> touched = stackalloc Vector3[MaxWallsTouched];
+        int walled = walls.Near(ball, OnTheWall, touched);
+        var wanted = Flat.Direction(ball, goal);
+        int count = 0;
+        foreach (float angle in Advances)
+        {
+            var push = Vector3.Transform(wanted, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
+            bool open = true;
+            for (int w = 0; w < walled; w++)
+            {
+                open &= Vector3.Dot(push, touched[w]) >= OffTheWall;
+            }
+            if (open)
+            {
+                along[count] = false;
+                pushes[count++] = push;
+            }
         }
         return count;
     }
@@ -332,14 +387,26 @@ public sealed class SoccerBrain : IBotBrain
     private static DriveOrder OutOf(Vector3 goal, Vector3 facing, CarSeen me, MatchView view)
     {
         var outwards = Flat.Direction(goal, facing);
-        bool noseIn = Vector3.Dot(me.Forward, outwards) < 0f;
+        float heading = Vector3.Dot(me.Forward, outwards);
+        if (MathF.Abs(heading) < AcrossTheGoal)
+        {
+            // Lying along the goal's back it is neither nose in nor nose out: it leaves the way it has more room,
+            // bending toward the field; backing toward the side it came from only lays it askew again.
+            var along = Escape.Room(me, view, 1f) >= Escape.Room(me, view, -1f) ? me.Forward : -me.Forward;
+            return DriveOrder.GoTo(Flat.Of(me.Position) + TurnedToward(along, outwards, OutOfGoalBend) * OutOfGoal, 3f, avoid: false);
+        }
+        bool noseIn = heading < 0f;
         if (noseIn && Escape.Room(me, view, -1f) < TailRoom)
         {
-            // The tail is on the goal's side or a post: forward a little first, off it.
-            var ahead = DriveOrder.GoTo(Flat.Of(me.Position) + me.Forward * OutOfGoal, 3f, avoid: false);
-            // Straight ahead is meant, though it lies in the goal's back.
-            ahead.Exact = true;
-            return ahead;
+            // The tail is on the goal's side or a post: forward a little first, off it. With room ahead the nose
+            // turns to face the goal's back squarely: that turns the car the same way round as backing out bent
+            // toward the field does, so each pull forward and each back out straightens it more. With the nose
+            // on the back already, straight on: the back slides the nose along and lays the car across the goal.
+            var ahead = Escape.Room(me, view, 1f) > NoseRoom ? TurnedToward(me.Forward, -outwards, OutOfGoalBend) : me.Forward;
+            var aheadOrder = DriveOrder.GoTo(Flat.Of(me.Position) + ahead * OutOfGoal, 3f, avoid: false);
+            // The spot ahead is meant, though it lies in the goal's back.
+            aheadOrder.Exact = true;
+            return aheadOrder;
         }
         var way = noseIn ? -me.Forward : me.Forward;
         return DriveOrder.GoTo(Flat.Of(me.Position) + TurnedToward(way, outwards, OutOfGoalBend) * OutOfGoal, 3f, avoid: false);

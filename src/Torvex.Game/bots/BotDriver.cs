@@ -155,7 +155,7 @@ public sealed class BotDriver
         }
         // Waiting on its spot is meant: standing still there is no trouble. Short of it the car still drives, and
         // one held there (a car parked on the spot) is stuck like any other, or it pushes on for ever.
-        WatchForStuck(Me, view, order.Wait && Flat.Distance(Me.Position, order.Target) < Steering.WaitRadius, dt);
+        WatchForStuck(Me, view, _gear.Kind == GearKind.Holding, dt);
         _fingers.Drive(steer, pedal);
     }
 

@@ -53,6 +53,42 @@ public sealed class BotWaitTests : IDisposable
         Assert.True(farthest > 1f, $"the car stayed within {farthest:F2} m of where it stood, {Flat.Distance(start, spot):F1} m short of its spot");
     }
 
+    /// <summary>
+    /// After a goal the conceding side's bot drives into its zone and waits there for the person of its side who
+    /// has not come yet. It came onto its spot at 5 m/s and rolled past it, and a held car crept on at half a metre a
+    /// second; either way it left the spot, turned round to it forwards, and went round the zone for as long as it waited.
+    /// </summary>
+    [Fact]
+    public void AConcedingBot_WaitsInItsZone_ForATeamMateWhoIsNotThereYet()
+    {
+        _game.Engine.Settings.SetInt(BotKeys.Fill, 1);
+        _game.Load("Soccer");
+        BotSquad.Of(_game.Scene)!.Reseed(3);
+        _game.Join(SeatCodes.BottomLeft);
+        _game.StartMatch();
+        _game.Seconds(1);
+        GameTest.Place(_game.Tagged(Tags.Ball).Single(), _game.Find("GoalBlue").Transform.Position + Vector3.UnitY);
+        var person = _game.Car(SeatCodes.BottomLeft).GetComponent<CarUserControl>()!;
+        var bot = BotSquad.Of(_game.Scene)!.DriverOf(SeatCodes.BottomRight)!;
+        var car = _game.Car(SeatCodes.BottomRight);
+
+        bool arrived = _game.Clock.RunUntil(() =>
+        {
+            person.v = -1f;
+            return bot.Order.Wait && Flat.Distance(car.Transform.Position, bot.Order.Target) < Steering.WaitRadius;
+        }, 10);
+        float farthest = 0f;
+        _game.Clock.RunUntil(() =>
+        {
+            person.v = -1f;
+            farthest = MathF.Max(farthest, Flat.Distance(car.Transform.Position, bot.Order.Target));
+            return false;
+        }, 12);
+
+        Assert.True(arrived, $"the blue bot never reached its spot in the zone; it is at {car.Transform.Position}");
+        Assert.True(farthest < 2f, $"waiting in its zone, the blue bot went {farthest:F1} m off its spot");
+    }
+
     private sealed class WaitAt(Vector3 spot) : IBotBrain
     {
         public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random) => DriveOrder.WaitAt(spot);

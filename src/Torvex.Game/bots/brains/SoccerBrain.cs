@@ -430,6 +430,7 @@ public sealed class SoccerBrain : IBotBrain
     {
         var order = DriveOrder.WaitAt(spot);
         order.ForwardOnly = true;
+        order.Still = true;
         return order;
     }
 

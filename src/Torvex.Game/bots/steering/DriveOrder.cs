@@ -16,6 +16,9 @@ public struct DriveOrder
     /// <summary>Stop at the target and wait there (a restart zone): standing still is then no trouble.</summary>
     public bool Wait;
 
+    /// <summary>Waiting, stay on the spot, held to a stop (a restart zone, a guard's post), rather than stand by rolling.</summary>
+    public bool Still;
+
     /// <summary>Steer around walls, posts and edges on the way (off where the target itself is by one).</summary>
     public bool Avoid;
 

@@ -22,4 +22,7 @@ public enum GearKind : byte
 
     /// <summary>Reversing on the other lock away from a wall the nose is against.</summary>
     ThreePoint,
+
+    /// <summary>Standing on a spot it was told to wait at.</summary>
+    Holding,
 }

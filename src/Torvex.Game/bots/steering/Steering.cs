@@ -22,6 +22,12 @@ public static class Steering
     /// <summary>Within this of its spot a waiting car holds still; farther out it still drives there.</summary>
     internal const float WaitRadius = 1.5f;
 
+    /// <summary>
+    /// Once holding, a car stays held until it is pushed or rolls this far off its spot: a car that only crept past
+    /// the edge turned round to the spot forwards and drove a whole circle of the zone each time.
+    /// </summary>
+    internal const float HoldRadius = 3.5f;
+
     public static void Drive(CarSeen me, MatchView view, in DriveOrder order, in BotSkill skill, ref Gear gear, float dt, out float steer, out float pedal)
     {
         var map = view.Map;
@@ -30,11 +36,19 @@ public static class Steering
         float angle = Flat.SignedAngle(me.Forward, to);
         float speed = Vector3.Dot(me.Velocity, me.Forward);
 
-        if (order.Wait && distance < WaitRadius)
+        if (order.Wait && distance < (gear.Kind == GearKind.Holding ? HoldRadius : WaitRadius))
         {
+            if (gear.Kind != GearKind.Holding)
+            {
+                gear.Shift(GearKind.Holding);
+            }
             steer = 0f;
-            pedal = Hold(speed);
+            pedal = order.Still ? HoldStill(speed) : Hold(speed);
             return;
+        }
+        if (gear.Kind == GearKind.Holding)
+        {
+            gear.Shift(GearKind.Forward);
         }
 
         gear.Seconds += dt;
@@ -84,11 +98,14 @@ public static class Steering
         float wanted = skill.TopSpeed * (1f - skill.CornerBraking * 0.75f * turn);
         float arriving = MathF.Sqrt(order.ArriveSpeed * order.ArriveSpeed + 2f * Braking * distance);
         wanted = MathF.Max(2.5f, MathF.Min(wanted, arriving));
+        float margin = 2.5f;
         if (order.Wait)
         {
+            // Kept to closely: with the loose margin the car came onto its spot at 5 m/s, rolled
+            // past it, and (turning round to spots forwards) went round again and again instead of waiting.
             wanted = MathF.Min(wanted, 1.5f + distance);
+            margin = 1f;
         }
-        float margin = 2.5f;
         if (order.SpeedLimit > 0f && order.SpeedLimit < wanted)
         {
             // A limit is kept closely: held just over it, the pedal's hard braking only trims the speed.
@@ -105,6 +122,12 @@ public static class Steering
 
     /// <summary>Brake a rolling car to a stop; the pedal reverses a car that already stands.</summary>
     public static float Hold(float speed) => speed > 0.5f ? -1f : speed < -0.5f ? 1f : 0f;
+
+    /// <summary>
+    /// Hold a car on its spot: braked from any roll. <see cref="Hold"/> lets it creep on at half a metre a second,
+    /// which keeps a car that stands by ready to go, but carries a parked one off its spot.
+    /// </summary>
+    public static float HoldStill(float speed) => speed > 0.1f ? -1f : speed < -0.1f ? 1f : 0f;
 
     /// <summary>A steer correction round the nearest car just ahead, when it is nearer than the target.</summary>
     private static float CarAvoidanceSteer(CarSeen me, MatchView view, float distance)

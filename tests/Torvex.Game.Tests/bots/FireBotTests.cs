@@ -52,6 +52,36 @@ public sealed class FireBotTests : IDisposable
     }
 
     /// <summary>
+    /// A normal mouse 30 m from the fire waits while the countdown has long to run; in its second half it runs,
+    /// however far the fire is: the cat's last tries are where the match is won, and a mouse standing still is caught.
+    /// </summary>
+    [Theory]
+    [InlineData(2.0, false)]
+    [InlineData(10.0, true)]
+    public void AMouseFarFromTheFire_RunsInTheCountdownsSecondHalf(double secondsBurnt, bool runs)
+    {
+        _game.Load("FireClassic");
+        _game.Join(SeatCodes.BottomLeft, SeatCodes.BottomRight);
+        _game.StartMatch();
+        _game.ParkAll();
+        GameTest.Place(_game.Car(SeatCodes.BottomLeft), new Vector3(-15f, 0f, 0f), 90f);
+        GameTest.Place(_game.Car(SeatCodes.BottomRight), new Vector3(15f, 0f, 0f), 90f);
+        _game.Seconds(secondsBurnt);
+        var mouse = new HandDrivenBot(_game, new BotDriver(SeatCodes.BottomRight, BotLevel.Normal), new FireBrain());
+
+        mouse.DriveUntil(() => false, 0.5);
+
+        var fire = _game.Car(SeatCodes.BottomLeft).Transform.Position;
+        var from = _game.Car(SeatCodes.BottomRight).Transform.Position;
+        var order = mouse.Driver.Order;
+        Assert.Equal(!runs, order.Wait);
+        if (runs)
+        {
+            Assert.True(Flat.Distance(order.Target, fire) > Flat.Distance(from, fire), $"the mouse runs, but toward the fire: to ({order.Target.X:F1}, {order.Target.Z:F1}) from ({from.X:F1}, {from.Z:F1})");
+        }
+    }
+
+    /// <summary>
     /// The relay's first cat has no countdown until it first passes the fire: a person who sits on it would hold
     /// the match for ever, so a bot mouse comes and takes the fire, and the countdown starts.
     /// </summary>

@@ -7,15 +7,19 @@ namespace Torvex.Game.bots.brains;
 /// <summary>
 /// Both fire variants: the burning car chases the nearest other car (not the one that just handed it the fire),
 /// aiming where it will be; the others flee from it, choosing among the ways open to them the one that keeps
-/// them far from the fire and off the walls and corners where they would be caught. Below the hard level a mouse
-/// only runs once the fire comes near, so that a person who is the cat can catch one. A cat whose fire waits for
-/// its first pass the mice go and touch, to start the chase.
+/// them far from the fire and off the walls and corners where they would be caught. Below the hard level a mouse only
+/// runs once the fire comes near, so that a person who is the cat can catch one; but in the second half of a
+/// countdown every mouse keeps clear of the fire wherever it is: the cat is running out of time, and the fire goes off
+/// if it misses. A cat whose fire waits for its first pass the mice go and touch, to start the chase.
 /// </summary>
 public sealed class FireBrain : IBotBrain
 {
     private const int Ways = 12;
     private const float Stride = 7f;
     private const float WallRoom = 5f;
+
+    /// <summary>With less than this share of the fire's countdown left, mice flee it from any distance.</summary>
+    private const float LastPart = 0.5f;
 
     public DriveOrder Plan(BotDriver bot, MatchView view, MatchRandom random)
     {
@@ -40,7 +44,7 @@ public sealed class FireBrain : IBotBrain
             // touches it takes the fire, and the chase begins, even when the cat's driver would rather wait.
             return DriveOrder.Charge(Aim.Lead(me.Position, fire.Position, fire.Velocity, 8f, 1.5f), 8f);
         }
-        if (Flat.Distance(me.Position, fire.Position) > bot.Skill.Watchfulness)
+        if (fire.FireSecondsLeft >= fire.FireSecondsFull * LastPart && Flat.Distance(me.Position, fire.Position) > bot.Skill.Watchfulness)
         {
             return DriveOrder.WaitAt(Flat.Of(me.Position));
         }

@@ -31,6 +31,12 @@ public sealed class CarSeen
     /// <summary>The cat's countdown runs (its flames and seconds show); the relay's first cat waits unlit until its first pass.</summary>
     public bool FireLit { get; internal set; }
 
+    /// <summary>Seconds left on the cat's countdown, as the number over it shows; 0 when no countdown runs.</summary>
+    public float FireSecondsLeft { get; internal set; }
+
+    /// <summary>How long a countdown of this mode runs from a pass, as everyone who has played it knows.</summary>
+    public float FireSecondsFull { get; internal set; }
+
     public bool Upright { get; internal set; }
 
     internal CarIdentity? Identity { get; set; }

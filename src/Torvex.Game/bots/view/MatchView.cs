@@ -135,7 +135,7 @@ public sealed class MatchView
             {
                 continue;
             }
-            Look(obj, _cars[count++]);
+            Look(obj, _cars[count++], scene.Engine.Clock.Time);
         }
         CarCount = count;
         NoteWhereTheFireWent();
@@ -198,7 +198,7 @@ public sealed class MatchView
         }
     }
 
-    private static void Look(SceneObject obj, CarSeen seen)
+    private static void Look(SceneObject obj, CarSeen seen, double now)
     {
         if (seen.Object != obj)
         {
@@ -223,7 +223,11 @@ public sealed class MatchView
             _ => CarSeen.NoTeam,
         };
         seen.Burning = identity?.gameState == SeatCodes.Cat;
-        seen.FireLit = seen.Burning && (seen.ClassicFire?.co is { IsRunning: true } || seen.RelayFire?.Burning is { IsRunning: true });
+        bool classic = seen.ClassicFire?.co is { IsRunning: true };
+        var countdown = classic ? seen.ClassicFire!.co : seen.RelayFire?.Burning is { IsRunning: true } relay ? relay : null;
+        seen.FireLit = seen.Burning && countdown is not null;
+        seen.FireSecondsLeft = seen.FireLit ? (float)Math.Max(0.0, countdown!.ResumeAt - now) : 0f;
+        seen.FireSecondsFull = classic ? CollisionFireMode.Countdown : CollisionFireModeCopie.Countdown;
     }
 }
 

@@ -300,12 +300,7 @@ public sealed class SoccerBrain : IBotBrain
         {
             var aim = new Vector3(goal.X + Math.Clamp(ball.X - goal.X + AimsAcross[i], -MouthAim, MouthAim), 0f, goal.Z);
             var push = Flat.Direction(ball, aim);
-            bool open = true;
-            for (int w = 0; w < walled; w++)
-            {
-                open &= Vector3.Dot(push, touched[w]) >= OffTheWall;
-            }
-            if (open)
+            if (LeavesTheWalls(push, touched[..walled]))
             {
                 along[count] = false;
                 pushes[count++] = push;
@@ -332,18 +327,26 @@ public sealed class SoccerBrain : IBotBrain
         foreach (float angle in Advances)
         {
             var push = Vector3.Transform(wanted, Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle));
-            bool open = true;
-            for (int w = 0; w < walled; w++)
-            {
-                open &= Vector3.Dot(push, touched[w]) >= OffTheWall;
-            }
-            if (open)
+            if (LeavesTheWalls(push, touched[..walled]))
             {
                 along[count] = false;
                 pushes[count++] = push;
             }
         }
         return count;
+    }
+
+    /// <summary>True when a push takes the ball off every wall it touches (each given by the way out from it): into one, it only rolls along it.</summary>
+    private static bool LeavesTheWalls(Vector3 push, ReadOnlySpan<Vector3> touched)
+    {
+        foreach (var away in touched)
+        {
+            if (Vector3.Dot(push, away) < OffTheWall)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Lining up in a corner: along each wall near the ball, or into it at a slant, to knock it out along the wall it touches.</summary>
